@@ -1,0 +1,32 @@
+using System.Collections;
+
+namespace Quillop.Platform;
+
+/// <summary>A running routine: an iterator resumed by the engine when what it waits for has come.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Frames = new(2);
+    internal WaitKind Kind;
+    internal double ResumeAt;
+    internal int ResumeFrame;
+    internal object? WaitObject;
+    internal List<Coroutine>? Waiters;
+
+    internal Coroutine(Behaviour? owner) => Owner = owner;
+
+    public Behaviour? Owner { get; }
+
+    /// <summary>The routine has run to its end, thrown, or been stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        GameTime,
+        RealTime,
+        Condition,
+        FixedStep,
+        Routine,
+        Operation,
+    }
+}

@@ -1,0 +1,46 @@
+namespace Quillop.Platform;
+
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the platform log.</summary>
+public readonly record struct LogEntry(LogType Type, string Message, Exception? Exception);
+
+/// <summary>
+/// The platform log. Hosts decide where lines go (standard output, a file); listeners such as crash
+/// reporting subscribe to <see cref="MessageReceived"/>.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static Action<LogEntry>? _sinks;
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageReceived
+    {
+        add { lock (Gate) _sinks += value; }
+        remove { lock (Gate) _sinks -= value; }
+    }
+
+    public static void Info(string message) => Write(new LogEntry(LogType.Info, message, null));
+    public static void Warning(string message) => Write(new LogEntry(LogType.Warning, message, null));
+    public static void Error(string message, Exception? exception = null) => Write(new LogEntry(LogType.Error, message, exception));
+
+    public static void Exception(Exception exception) => Write(new LogEntry(LogType.Error, exception.Message, exception));
+
+    private static void Write(LogEntry entry)
+    {
+        Action<LogEntry>? sinks;
+        lock (Gate) sinks = _sinks;
+        if (sinks == null) return;
+        foreach (var sink in sinks.GetInvocationList())
+        {
+            try { ((Action<LogEntry>)sink)(entry); }
+            catch { /* a broken listener must not break the logger */ }
+        }
+    }
+}
