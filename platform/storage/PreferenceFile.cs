@@ -1,0 +1,123 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Quillop.Platform.Storage;
+
+/// <summary>Opens the SQLite file behind a preference store, checks it and lays out a new one.</summary>
+internal static class PreferenceFile
+{
+    internal const string TableName = "preferences";
+
+    // "QLPF": marks the file as ours, so a foreign SQLite file is never taken for a store.
+    internal const int ApplicationId = 0x514C5046;
+    internal const int FormatVersion = 1;
+
+    internal const string TableSql =
+        "CREATE TABLE preferences (" +
+        "key TEXT NOT NULL PRIMARY KEY, " +
+        "kind INTEGER NOT NULL, " +
+        "value ANY, " +
+        "CHECK ((kind = 0 AND typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647) " +
+        "OR (kind = 1 AND typeof(value) IN ('real', 'null')) " +
+        "OR (kind = 2 AND typeof(value) = 'text'))" +
+        ") STRICT, WITHOUT ROWID";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// Opens the file at <paramref name="fullPath"/> (creating it when absent) in WAL mode with full sync,
+    /// so that every commit survives a hard kill and a power cut.
+    /// </summary>
+    /// <exception cref="DamagedPreferenceFileException">The file exists but is not a sound store.</exception>
+    internal static SqliteConnection Open(string fullPath)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            // Checked before anything is written, and a close after a failed check must not fold a
+            // write-ahead log into the file: a file that is not sound stays as it was, side files too.
+            SetCheckpointOnClose(connection, false);
+            CheckOrLayOut(connection);
+            SetCheckpointOnClose(connection, true);
+            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+            return connection;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new DamagedPreferenceFileException(e.Message, e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A store that lives in memory only, for when the file cannot be used.</summary>
+    internal static SqliteConnection OpenInMemory()
+    {
+        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+        Execute(connection, TableSql);
+        return connection;
+    }
+
+    private static void CheckOrLayOut(SqliteConnection connection)
+    {
+        var problems = Query<string>(connection, "PRAGMA integrity_check");
+        if (problems is not ["ok"])
+            throw new DamagedPreferenceFileException("integrity check failed: " + string.Join("; ", problems.Take(5)));
+
+        var applicationId = Query<long>(connection, "PRAGMA application_id")[0];
+        var objectCount = Query<long>(connection, "SELECT count(*) FROM sqlite_schema")[0];
+        if (applicationId == 0 && objectCount == 0)
+        {
+            Execute(connection,
+                $"BEGIN IMMEDIATE; {TableSql}; PRAGMA application_id = {ApplicationId}; " +
+                $"PRAGMA user_version = {FormatVersion}; COMMIT;");
+            return;
+        }
+
+        if (applicationId != ApplicationId)
+            throw new DamagedPreferenceFileException("not a preference store file");
+        var version = Query<long>(connection, "PRAGMA user_version")[0];
+        if (version != FormatVersion)
+            throw new DamagedPreferenceFileException($"unknown format version {version}");
+        var tableSql = Query<string>(connection,
+            $"SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = '{TableName}'");
+        if (tableSql is not [TableSql])
+            throw new DamagedPreferenceFileException("unexpected table layout");
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool checkpoint)
+    {
+        var result = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, checkpoint ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(result, connection.Handle);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static List<T> Query<T>(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<T>();
+        while (reader.Read())
+            rows.Add(reader.GetFieldValue<T>(0));
+        return rows;
+    }
+}
