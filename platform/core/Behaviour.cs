@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillop.Platform.Physics;
 
 namespace Quillop.Platform;
 
@@ -55,6 +56,13 @@ public abstract class Behaviour : Component
     /// <summary>The application was paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A contact with another collider began (after the physics step).</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>A sensor overlap with <paramref name="other"/> began.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A sensor overlap with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Starts a routine owned by this behaviour. It stops when the object is deactivated or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);

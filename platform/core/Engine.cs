@@ -47,6 +47,20 @@ public sealed class Engine : IDisposable
     /// <summary>True while outside work (a web request) is in flight; the headless clock then keeps to the wall clock.</summary>
     public bool HasExternalWork => Volatile.Read(ref _externalWork) > 0;
 
+    /// <summary>Every platform log line logged on this engine's thread while it was current.</summary>
+    public event Action<LogEntry>? LogReceived;
+
+    internal void RaiseLog(LogEntry entry)
+    {
+        var handlers = LogReceived;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<LogEntry>)handler)(entry); }
+            catch { /* a broken listener must not break the logger */ }
+        }
+    }
+
     /// <summary>Makes this the engine of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -87,11 +101,12 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         Time.BeginFrame();
         while (_posted.TryDequeue(out var action)) Guard(action);
-        foreach (var s in _frameStartSystems) s.OnFrameStart();
+        // By index: a system may be added lazily from inside another system's callback.
+        for (int i = 0; i < _frameStartSystems.Count; i++) _frameStartSystems[i].OnFrameStart();
         Scenes.Update();
         Lifecycle.RunStarts();
 
-        _fixedAccumulator += Time.FrameDelta;
+        _fixedAccumulator += Time.FrameDeltaExact;
         float step = Time.fixedDeltaTime;
         // A small tolerance keeps float noise from dropping a step that is due.
         while (step > 0 && _fixedAccumulator >= step - 1e-6)
@@ -100,7 +115,7 @@ public sealed class Engine : IDisposable
             Time.AdvanceFixed();
             Time.InFixedStep = true;
             Lifecycle.RunUpdate(Lifecycle.FixedUpdaters, static b => b.FixedUpdate());
-            foreach (var s in _fixedSystems) s.OnFixedStep(step);
+            for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].OnFixedStep(step);
             Routines.ResumeFixed();
             Time.InFixedStep = false;
         }
@@ -108,7 +123,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate(Lifecycle.Updaters, static b => b.Update());
         Routines.ResumeFrame();
-        foreach (var s in _frameSystems) s.OnFrame();
+        for (int i = 0; i < _frameSystems.Count; i++) _frameSystems[i].OnFrame();
         Lifecycle.RunUpdate(Lifecycle.LateUpdaters, static b => b.LateUpdate());
         RunDestruction();
     }

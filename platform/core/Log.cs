@@ -7,12 +7,16 @@ public enum LogType
     Error,
 }
 
-/// <summary>One line of the platform log.</summary>
-public readonly record struct LogEntry(LogType Type, string Message, Exception? Exception);
+/// <summary>One line of the platform log, with the engine of the thread that logged it (none off the game threads).</summary>
+public readonly record struct LogEntry(LogType Type, string Message, Exception? Exception)
+{
+    public Engine? Source { get; init; }
+}
 
 /// <summary>
-/// The platform log. Hosts decide where lines go (standard output, a file); listeners such as crash
-/// reporting subscribe to <see cref="MessageReceived"/>.
+/// The platform log. Hosts decide where lines go (standard output, a file). Listeners of one game
+/// subscribe to <see cref="Engine.LogReceived"/>, which carries the lines logged on its thread;
+/// <see cref="MessageReceived"/> carries every line of the process.
 /// </summary>
 public static class Log
 {
@@ -34,6 +38,8 @@ public static class Log
 
     private static void Write(LogEntry entry)
     {
+        entry = entry with { Source = Engine.CurrentOrNull };
+        entry.Source?.RaiseLog(entry);
         Action<LogEntry>? sinks;
         lock (Gate) sinks = _sinks;
         if (sinks == null) return;

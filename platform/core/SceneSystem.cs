@@ -168,7 +168,8 @@ public sealed class SceneSystem
 
         if (pending.Frames <= LoadFrames)
         {
-            pending.Op.progress = 0.9f * pending.Frames / LoadFrames;
+            // The last frame lands on exactly 0.9, where callers test for the activation hold.
+            pending.Op.progress = pending.Frames == LoadFrames ? 0.9f : 0.9f * pending.Frames / LoadFrames;
             return;
         }
         if (!pending.Op.allowSceneActivation) return;

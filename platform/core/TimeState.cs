@@ -35,6 +35,7 @@ public sealed class TimeState
     internal double StartedAt { get; }
     internal double FrameTime { get; private set; }
     internal float FrameDelta { get; private set; }
+    internal double FrameDeltaExact { get; private set; }
     internal bool InFixedStep { get; set; }
     private double _lastFrameClock;
 
@@ -48,13 +49,16 @@ public sealed class TimeState
     internal void BeginFrame()
     {
         double now = Clock.Now;
-        float real = (float)(now - _lastFrameClock);
+        double real = now - _lastFrameClock;
         _lastFrameClock = now;
         frameCount++;
         unscaledTime = now - StartedAt;
-        unscaledDeltaTime = real;
-        FrameDelta = MathF.Min(real, maximumDeltaTime) * _timeScale;
-        FrameTime += FrameDelta;
+        unscaledDeltaTime = (float)real;
+        // Summed in double so that long runs keep exact game time.
+        double delta = Math.Min(real, maximumDeltaTime) * _timeScale;
+        FrameDelta = (float)delta;
+        FrameDeltaExact = delta;
+        FrameTime += delta;
     }
 
     internal void AdvanceFixed() => fixedTime += fixedDeltaTime;

@@ -168,7 +168,7 @@ public class LifecycleTests
         using var t = new TestEngine();
         var errors = new List<string>();
         void OnLog(LogEntry e) { if (e.Type == LogType.Error) errors.Add(e.Message); }
-        Log.MessageReceived += OnLog;
+        t.Engine.LogReceived += OnLog;
         try
         {
             var journal = new List<string>();
@@ -180,7 +180,7 @@ public class LifecycleTests
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
+            t.Engine.LogReceived -= OnLog;
         }
     }
 

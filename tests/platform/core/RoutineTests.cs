@@ -156,7 +156,7 @@ public class RoutineTests
         IEnumerator Body() { ran = true; yield break; }
         var errors = new List<string>();
         void OnLog(LogEntry e) { if (e.Type == LogType.Error) errors.Add(e.Message); }
-        Log.MessageReceived += OnLog;
+        t.Engine.LogReceived += OnLog;
         try
         {
             var c = host.StartCoroutine(Body());
@@ -164,7 +164,7 @@ public class RoutineTests
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
+            t.Engine.LogReceived -= OnLog;
         }
         Assert.False(ran);
         Assert.Contains(errors, m => m.Contains("inactive"));
@@ -179,9 +179,9 @@ public class RoutineTests
         var c = host.StartCoroutine(Body());
         var errors = new List<string>();
         void OnLog(LogEntry e) { if (e.Type == LogType.Error) errors.Add(e.Message); }
-        Log.MessageReceived += OnLog;
+        t.Engine.LogReceived += OnLog;
         try { t.Step(2); }
-        finally { Log.MessageReceived -= OnLog; }
+        finally { t.Engine.LogReceived -= OnLog; }
         Assert.True(c.IsDone);
         Assert.Contains(errors, m => m.Contains("bad step"));
     }

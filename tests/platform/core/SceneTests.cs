@@ -138,7 +138,7 @@ public class SceneTests
         });
         var errors = new List<string>();
         void OnLog(LogEntry e) { if (e.Type == LogType.Error) errors.Add(e.Message); }
-        Log.MessageReceived += OnLog;
+        t.Engine.LogReceived += OnLog;
         try
         {
             var op = t.Engine.Scenes.LoadSceneAsync("Broken");
@@ -147,7 +147,7 @@ public class SceneTests
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
+            t.Engine.LogReceived -= OnLog;
         }
         Assert.Contains(errors, m => m.Contains("Broken") && m.Contains("bad level file"));
     }

@@ -1,0 +1,10 @@
+namespace Quillop.App;
+
+internal static class ExitCode
+{
+    public const int Ok = 0;
+    /// <summary>Something went wrong while running.</summary>
+    public const int Failure = 1;
+    /// <summary>The command line or a file it names cannot be used; nothing ran.</summary>
+    public const int Usage = 2;
+}

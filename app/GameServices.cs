@@ -1,0 +1,15 @@
+using Quillop.Platform;
+using Quillop.Platform.Storage;
+using Solvane;
+
+namespace Quillop.App;
+
+/// <summary>The systems every host gives the game's engine: storage in the data folder and the kit's environment.</summary>
+internal static class GameServices
+{
+    public static void Install(Engine engine, AppOptions options, DataFolder folder)
+    {
+        engine.AddSystem(new PlatformStorage(SqlitePreferenceStore.Open(folder, message => Log.Error(message)), folder, PackagedResources.NextToProgram()));
+        engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer));
+    }
+}

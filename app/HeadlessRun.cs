@@ -1,0 +1,51 @@
+using Quillop.Platform;
+using Quillop.Platform.Headless;
+using Quillop.Platform.Input;
+using Quillop.Platform.Storage;
+using Solvane;
+
+namespace Quillop.App;
+
+/// <summary>The program without a window: the headless host, its log on standard output, an optional input script.</summary>
+internal static class HeadlessRun
+{
+    /// <exception cref="UsageException">The input script or the data folder cannot be used.</exception>
+    public static int Run(AppOptions options, ScriptVerbTable verbs, TextWriter output)
+    {
+        var input = options.InputFile == null ? null : LoadScript(options.InputFile, verbs);
+        var folder = DataFolders.Open(options.DataDir);
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Input = input,
+            LogOutput = output,
+            LogLevel = options.LogLevel,
+            PersistentDataPath = folder.Path,
+        });
+        GameServices.Install(host.Engine, options, folder);
+        GameStartup.Start(host.Engine, options);
+        if (options.RunSeconds is { } seconds) host.RunFor(seconds);
+        else host.RunUntil(() => host.QuitRequested, double.PositiveInfinity);
+        return ExitCode.Ok;
+    }
+
+    private static ScriptedInput LoadScript(string path, ScriptVerbTable verbs)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot read the input script '{path}': {e.Message}");
+        }
+        try
+        {
+            return ScriptedInput.Parse(text, verbs);
+        }
+        catch (ScriptParseException e)
+        {
+            throw new UsageException($"{path}: {e.Message}");
+        }
+    }
+}

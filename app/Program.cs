@@ -1,0 +1,47 @@
+using Quillop.Platform.Input;
+
+namespace Quillop.App;
+
+public static class Program
+{
+    public const string Name = "quillop";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: parses <paramref name="args"/>, runs, and returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Run(args, output, error, new DesktopWindowHost());
+
+    internal static int Run(string[] args, TextWriter output, TextWriter error, IWindowHost? windowHost)
+    {
+        var verbs = ScriptVerbTable.CreateStandard();
+        try
+        {
+            var options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                output.Write(CommandLine.HelpText(verbs));
+                return ExitCode.Ok;
+            }
+            if (options.Command == AppOptions.PrefsCommand) return PrefsCommand.Run(options, output, error);
+            if (options.Headless && options.Demo) throw new UsageException("'--demo' opens a window; leave out --headless");
+            if (options.Headless) return HeadlessRun.Run(options, verbs, output);
+            if (windowHost == null) throw new UsageException("the window host is not built yet; use --headless");
+            return windowHost.Run(options, engine => GameStartup.Start(engine, options), output, error);
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine(OneLine(e.Message));
+            return ExitCode.Usage;
+        }
+        catch (Exception e)
+        {
+            error.WriteLine(OneLine($"failed: {e.GetType().Name}: {e.Message}"));
+            return ExitCode.Failure;
+        }
+    }
+
+    /// <summary>A message as one line of the program's error output.</summary>
+    internal static string OneLine(string message) =>
+        $"{Name}: " + message.ReplaceLineEndings(" ");
+}

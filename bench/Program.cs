@@ -1,0 +1,24 @@
+using BenchmarkDotNet.Running;
+using Quillop.Bench;
+
+if (args.Length > 0 && args[0] == "draw")
+{
+    FrameDrawReport.Run(args[1..]);
+    return;
+}
+
+var summary = BenchmarkRunner.Run<PhysicsStepBenchmark>(args: args);
+
+double? raw = null, engine = null;
+foreach (var report in summary.Reports)
+{
+    if (report.ResultStatistics == null) continue;
+    double mean = report.ResultStatistics.Mean;
+    long? bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
+    string name = report.BenchmarkCase.Descriptor.WorkloadMethod.Name;
+    Console.WriteLine($"{name}: {mean / 1000:F1} µs per step, {bytes?.ToString() ?? "?"} B allocated per step");
+    if (name == nameof(PhysicsStepBenchmark.RawJitter)) raw = mean;
+    else engine = mean;
+}
+if (raw is > 0 && engine != null)
+    Console.WriteLine($"engine ÷ raw Jitter2 = {engine.Value / raw.Value:F2}");

@@ -1,0 +1,32 @@
+namespace Quillop.Desktop.Art;
+
+/// <summary>
+/// A picture drawn in code: RGBA pixels with straight alpha, top row first, and the border in pixels
+/// (left, top, right, bottom) that a sliced picture keeps unstretched.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a size");
+        Width = width;
+        Height = height;
+        Pixels = new Rgba[width * height];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public Rgba[] Pixels { get; }
+    public (int Left, int Top, int Right, int Bottom) Border { get; set; }
+
+    public Rgba this[int x, int y] => Pixels[y * Width + x];
+}
+
+/// <summary>One pixel: red, green, blue, alpha, 0…255 each.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A)
+{
+    public static Rgba From(Quillop.Platform.Color c) =>
+        new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Quillop.Platform.Render;
+using Quillop.Platform.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using PColor = Quillop.Platform.Color;
+using Image = Quillop.Platform.UI.Image;
+using Rect = Quillop.Platform.UI.Rect;
+
+namespace Quillop.Desktop.Render;
+
+/// <summary>Draws the UI plan over the views: pictures (plain, sliced, filled), texts with outline and shadow, effects.</summary>
+internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts)
+{
+    private const int RadialSteps = 120;
+    private static readonly Vector2[] OutlineDirections =
+        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+
+    private int[] _codepoints = new int[256];
+
+    public void Draw(UIPlan plan, int screenHeight)
+    {
+        Rlgl.DisableBackfaceCulling();
+        bool scissor = false;
+        Rect clip = default;
+        var items = plan.Items;
+        for (int n = 0; n < items.Count; n++)
+        {
+            var item = items[n];
+            if (item.Clipped != scissor || (item.Clipped && item.Clip != clip))
+            {
+                if (scissor) Raylib.EndScissorMode();
+                scissor = item.Clipped;
+                clip = item.Clip;
+                if (scissor) Raylib.BeginScissorMode((int)clip.x, (int)clip.y, (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+            }
+            if (item.Kind == UIItemKind.Particles)
+            {
+                Particles((ParticleSystem)item.Element, item.Alpha, screenHeight);
+                continue;
+            }
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(item.Draw));
+            switch (item.Kind)
+            {
+                case UIItemKind.Image:
+                    if (item.Element is Image image) DrawImage(image, item);
+                    else Plain(item);
+                    break;
+                case UIItemKind.Text:
+                    DrawText((Text)item.Element, item);
+                    break;
+                case UIItemKind.Sprite:
+                    var sprite = (SpriteRenderer)item.Element;
+                    Raylib.DrawTexturePro(textures.Get(sprite.sprite!.name).Texture, textures.Get(sprite.sprite.name).Source, ToRectangle(item.Rect), Vector2.Zero, 0, RaylibColors.From(item.Color, item.Alpha));
+                    break;
+            }
+            Rlgl.PopMatrix();
+        }
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Plain(in UIItem item) =>
+        Raylib.DrawTexturePro(textures.White.Texture, textures.White.Source, ToRectangle(item.Rect), Vector2.Zero, 0, RaylibColors.From(item.Color, item.Alpha));
+
+    private void DrawImage(Image image, in UIItem item)
+    {
+        var art = textures.Get(image.sprite?.name);
+        var tint = RaylibColors.From(item.Color, item.Alpha);
+        var rect = item.Rect;
+        if (image.preserveAspect && image.sprite != null) rect = Fit(rect, art.Texture.Width, art.Texture.Height);
+        var source = art.Source;
+        switch (image.type)
+        {
+            case ImageType.Sliced when image.sprite != null:
+                Raylib.DrawTextureNPatch(art.Texture, art.Patch, ToRectangle(rect), Vector2.Zero, 0, tint);
+                return;
+            case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
+                Radial(art.Texture, rect, image.fillAmount, image.fillOrigin, image.fillClockwise, tint);
+                return;
+            case ImageType.Filled:
+                Linear(art, rect, image, tint);
+                return;
+            default:
+                Raylib.DrawTexturePro(art.Texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);
+                return;
+        }
+    }
+
+    /// <summary>Part of a picture for a horizontal or vertical fill; a sliced picture keeps its rounded ends.</summary>
+    private static void Linear(ArtTexture art, Rect rect, Image image, Color tint)
+    {
+        float f = image.fillAmount;
+        if (f <= 0) return;
+        var source = art.Source;
+        var dest = rect;
+        bool horizontal = image.fillMethod == FillMethod.Horizontal;
+        bool sliced = art.Patch.Left + art.Patch.Right > 0;
+        if (sliced)
+        {
+            // A bar keeps its round caps: it shrinks its length, not its picture.
+            dest = horizontal
+                ? image.fillOrigin == 1 ? rect with { x = rect.xMax - rect.width * f, width = rect.width * f } : rect with { width = rect.width * f }
+                : image.fillOrigin == 1 ? rect with { height = rect.height * f } : rect with { y = rect.yMax - rect.height * f, height = rect.height * f };
+            Raylib.DrawTextureNPatch(art.Texture, art.Patch, ToRectangle(dest), Vector2.Zero, 0, tint);
+            return;
+        }
+        if (horizontal)
+        {
+            source.Width *= f;
+            dest = dest with { width = rect.width * f };
+            if (image.fillOrigin == 1)
+            {
+                source.X = art.Texture.Width * (1 - f);
+                dest = dest with { x = rect.xMax - rect.width * f };
+            }
+        }
+        else
+        {
+            source.Height *= f;
+            dest = dest with { height = rect.height * f };
+            if (image.fillOrigin != 1)
+            {
+                source.Y = art.Texture.Height * (1 - f);
+                dest = dest with { y = rect.yMax - rect.height * f };
+            }
+        }
+        Raylib.DrawTexturePro(art.Texture, source, ToRectangle(dest), Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>A sweep around the centre, from the origin's side (0 bottom, 1 right, 2 top, 3 left), as triangles.</summary>
+    private static void Radial(Texture2D texture, Rect rect, float fill, int origin, bool clockwise, Color tint)
+    {
+        if (fill <= 0) return;
+        var center = rect.center;
+        var half = rect.size * 0.5f;
+        // Drawing space has y down: bottom is +y, and a clockwise sweep on screen is a growing angle.
+        float start = (origin % 4) switch { 0 => MathF.PI / 2, 1 => 0f, 2 => -MathF.PI / 2, _ => MathF.PI };
+        float sweep = fill * MathF.Tau * (clockwise ? 1 : -1);
+        int steps = Math.Max(2, (int)(RadialSteps * fill));
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var previous = Edge(center, half, start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(center, half, start + sweep * i / steps);
+            UV(rect, center);
+            UV(rect, clockwise ? next : previous);
+            UV(rect, clockwise ? previous : next);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Edge(Vector2 center, Vector2 half, float angle)
+    {
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float t = MathF.Min(dir.X == 0 ? float.MaxValue : half.X / MathF.Abs(dir.X), dir.Y == 0 ? float.MaxValue : half.Y / MathF.Abs(dir.Y));
+        return center + dir * t;
+    }
+
+    private static void UV(Rect rect, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - rect.x) / rect.width, (p.Y - rect.y) / rect.height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text text, in UIItem item)
+    {
+        var layout = item.Text!;
+        float size = layout.fontSize;
+        var font = fonts.Get(size * item.PixelScale);
+        var r = item.Rect;
+        var local = new Rect(r.x, -(r.y + r.height), r.width, r.height);
+        // Letters sit a little below the top of their line box.
+        float drop = (fonts.Metrics.LineHeight(size) - size) * 0.5f;
+        var fill = RaylibColors.From(item.Color, item.Alpha);
+        var outline = RaylibColors.From(text.outlineColor, item.Alpha * item.Color.a);
+        var shadow = RaylibColors.From(text.shadowColor, item.Alpha * item.Color.a);
+        var content = text.text;
+        for (int line = 0; line < layout.lines.Count; line++)
+        {
+            var l = layout.lines[line];
+            int count = Codepoints(content, l.start, l.length);
+            if (count == 0) continue;
+            var origin = layout.LineOrigin(line, text.alignment, local);
+            var at = new Vector2(origin.X, -origin.Y + drop);
+            fixed (int* cps = _codepoints)
+            {
+                if (text.shadowOffset != Vector2.Zero)
+                    Raylib.DrawTextCodepoints(font, cps, count, at + new Vector2(text.shadowOffset.X, -text.shadowOffset.Y), size, 0, shadow);
+                if (text.outlineWidth > 0)
+                    foreach (var d in OutlineDirections)
+                        Raylib.DrawTextCodepoints(font, cps, count, at + d * text.outlineWidth, size, 0, outline);
+                Raylib.DrawTextCodepoints(font, cps, count, at, size, 0, fill);
+            }
+        }
+    }
+
+    private int Codepoints(string text, int start, int length)
+    {
+        if (_codepoints.Length < length) _codepoints = new int[Math.Max(length, _codepoints.Length * 2)];
+        int n = 0;
+        for (int i = start; i < start + length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < start + length)
+            {
+                _codepoints[n++] = char.ConvertToUtf32(c, text[++i]);
+                continue;
+            }
+            _codepoints[n++] = c;
+        }
+        return n;
+    }
+
+    private void Particles(ParticleSystem p, float alpha, int screenHeight)
+    {
+        var t = p.transform;
+        bool local = p.simulationSpace == ParticleSimulationSpace.Local;
+        float sizeScale = local ? MathF.Abs(t.lossyScale.X) : 1f;
+        if (p.additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        var dot = textures.Get("SoftDot").Texture;
+        foreach (ref readonly var particle in p.particles)
+        {
+            float progress = particle.progress;
+            float half = particle.startSize * float.Lerp(1f, p.endSize, progress) * sizeScale * 0.5f;
+            var tint = PColor.Lerp(PColor.white, p.endTint, progress);
+            var sc = particle.startColor;
+            var color = RaylibColors.From(new PColor(sc.r * tint.r, sc.g * tint.g, sc.b * tint.b, sc.a * tint.a), alpha);
+            var world = local ? t.TransformPoint(particle.position) : particle.position;
+            var texture = particle.spriteIndex >= 0 && particle.spriteIndex < p.sprites.Length ? textures.Get(p.sprites[particle.spriteIndex].name).Texture : dot;
+            var dest = new Rectangle(world.X, screenHeight - world.Y, half * 2, half * 2);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, new Vector2(half, half), -particle.rotation, color);
+        }
+        if (p.additive) Raylib.EndBlendMode();
+    }
+
+    private static Rect Fit(Rect rect, int width, int height)
+    {
+        float scale = MathF.Min(rect.width / width, rect.height / height);
+        var size = new Vector2(width * scale, height * scale);
+        return new Rect(rect.center - size * 0.5f, size);
+    }
+
+    private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
+}

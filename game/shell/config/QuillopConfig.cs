@@ -1,0 +1,73 @@
+using Solvane;
+
+namespace Quillop.Game.Shell;
+
+/// <summary>
+/// The game's remotely tunable configuration, read from the "game_config" object of the kit's
+/// configuration document by field name; a key the document lacks keeps the default below.
+/// </summary>
+public class QuillopConfig : SolvaneConfig
+{
+    /// <summary>The level sequence: position n is played as display level n + 1 until the list is used up.</summary>
+    public List<string> Levels = DefaultLevels();
+    public bool anrWatchdogEnabled = true;
+    /// <summary>When above 0, every start places the player at this level number.</summary>
+    public int FirstLevelNumber = 0;
+    public int ShowSkip = 1;
+    public int ShowChallenge = 0;
+    public int AddHeartDelay = 1200;
+    /// <summary>Coins for a won level, "min-max".</summary>
+    public string DefaultReward = "0-0";
+    public int ShowChallengeTutor = 0;
+    /// <summary>1-based position in <see cref="Levels"/> from which play repeats after the last entry.</summary>
+    public int LoopLevel = 10;
+    public int SkipWithoutAd = 0;
+    public int HintWithoutAd = 0;
+    public int ShowHintPopup = 1;
+    public int RateLevelNumber = 2;
+    public int ResetAdDelay = 20;
+    public int HintStepMode = 0;
+    public int ButtonRewardHintCount = 1;
+    public int PopupRewardHintCount = 3;
+    /// <summary>Free hints at the first start.</summary>
+    public int DefaultHintCount = 2;
+    public int FailAdDelay = 20;
+    public int ShowChestPopup = 15;
+    public int IntervalChestPopup = 7;
+    public int AdGet3Keys = 0;
+    /// <summary>The shop appears from this level number on; 0 switches it off.</summary>
+    public int ShowShop = 0;
+    public int ShowCrossPromo = 10;
+    public int CrossInterval = 3;
+    public int CrossMode = 0;
+    public string Character = "Ball";
+    public int PopupHamster = 0;
+    public int StartInterDelay = 300;
+    public int NextInterDelay = 90;
+    public List<ChallengeLevelData>? HardLevels;
+    public List<ChallengeLevelData>? EpicLevels;
+
+    /// <summary>The 133 level scenes of the shipped game, in play order.</summary>
+    public static List<string> DefaultLevels() =>
+    [
+        "L_1a", "L_2a", "L_3a", "L_4a", "L_5a", "L_6a", "L_7a", "L_8a",
+        "L_9a", "L_10a", "L_11a", "L_12a", "L_13a", "L_14a", "L_15a", "L_15",
+        "L_23", "L_22", "L_16", "L_17", "L_19", "L_18", "L_12", "L_24",
+        "L_21", "L_20", "L_25_Lazer_tutor", "L_26_Lazer2", "L_27", "L_28_Lazer3", "L_29", "L_30",
+        "L_83_F", "L_31", "L_32", "L_33", "L_34", "L_35", "L_9", "L_37",
+        "L_47_F", "L_36_X2_roll_tutor", "L_38_X2", "L_39", "L_48_F", "L_40", "L_85_F", "L_41",
+        "L_106", "L_42_F", "L_49", "L_110", "L_43_F", "L_104", "L_44", "L_45",
+        "L_50_F", "L_51_remove_tutor", "L_52", "L_53", "L_54", "L_59", "L_55", "L_87_F",
+        "L_75_X2", "L_60", "L_56", "L_57", "L_63", "L_58", "L_68", "L_64",
+        "L_65_X2", "L_61_HARD", "L_62", "L_90", "L_71", "L_94_F", "L_72", "L_81",
+        "L_95", "L_76_X2", "L_78", "L_73", "L_84_F", "L_67", "L_77", "L_79",
+        "L_93_F", "L_66_X2", "L_80", "L_96_Lazer", "L_91", "L_70_F", "L_86", "L_98",
+        "L_82", "L_69_F", "L_74_X2", "L_89", "L_97", "L_99", "L_102", "L_101",
+        "L_125_Lazer", "L_105", "L_100", "L_103", "L_113", "L_120", "L_115", "L_118",
+        "L_123_X2", "L_108", "L_112", "L_126_Lazer", "L_107", "L_92_F", "L_109", "L_114",
+        "L_116", "L_117", "L_46", "L_124", "L_119", "L_111_F", "L_122", "L_127_Lazer",
+        "L_128", "L_130", "L_121_F", "L_129", "L_88_F",    ];
+
+    /// <summary>The record of the kit's data service; a record of defaults while the kit is not up.</summary>
+    public static QuillopConfig Current => Solvane.Solvane.Initialized ? Solvane.Solvane.Data.GetCustomConfig<QuillopConfig>() : new QuillopConfig();
+}

@@ -1,0 +1,9 @@
+namespace Solvane.Ads;
+
+public enum AdType
+{
+    Banner = 1,
+    Interstitial = 2,
+    Rewarded = 3,
+    MRec = 4,
+}

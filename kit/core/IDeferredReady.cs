@@ -1,0 +1,7 @@
+namespace Solvane;
+
+public interface IDeferredReady
+{
+    /// <summary>True once the service can serve requests.</summary>
+    bool IsReady();
+}

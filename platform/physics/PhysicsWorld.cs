@@ -1,0 +1,558 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quillop.Platform.Physics;
+
+/// <summary>
+/// The engine's physics: one Jitter world stepped in every fixed step. Before a step, bodies whose
+/// transform was moved are placed where it stands, colliders follow their transforms (a changed scale
+/// rebuilds the shape) and kinematic bodies travel to their move targets. After it, dynamic bodies write
+/// their pose back to their transforms, sensor overlaps are found, and the contact and sensor callbacks
+/// are delivered on this thread in a fixed order. Single-threaded; the same scene gives the same result.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    private const float DefaultStep = 0.02f;
+    /// <summary>Jitter is steady at steps of 1/60 s or less; longer steps are split.</summary>
+    private const float LongestSubstep = 1f / 60f;
+
+    private readonly World _world = new();
+    private readonly CollisionFilter _filter = new();
+    private readonly EventDispatcher _events = new();
+    private readonly ContactTracker _contacts;
+    private readonly SensorTracker _sensorTracker;
+    private readonly RaycastQuery _raycast = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _sensors = new();
+    private readonly List<Collider> _needHost = new();
+    private readonly List<HingeJoint> _joints = new();
+    private int _lastId;
+    private float _stepLength = -1f;
+    private bool _disposed;
+
+    /// <summary>Prefer <see cref="Of"/>, which makes one per engine.</summary>
+    public PhysicsWorld()
+    {
+        _world.BroadPhaseFilter = _filter;
+        _world.AllowDeactivation = true;
+        _contacts = new ContactTracker(_events);
+        _sensorTracker = new SensorTracker(_filter);
+        ConfigureStep(DefaultStep);
+    }
+
+    /// <summary>The physics of <paramref name="engine"/>, made on first use.</summary>
+    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld());
+
+    internal static PhysicsWorld Current => Of(Engine.Current);
+
+    public Vector3 gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set
+        {
+            PhysicsConvert.RequireFinite(value, nameof(gravity));
+            _world.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Whether ray casts report sensors unless told otherwise; true by default.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver iterations per substep (6 by default).</summary>
+    public int solverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one iteration");
+            _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+        }
+    }
+
+    internal CollisionFilter Filter => _filter;
+
+    public void OnFixedStep(float deltaTime)
+    {
+        if (_disposed || !(deltaTime > 0)) return;
+        if (deltaTime != _stepLength) ConfigureStep(deltaTime);
+        SyncScene();
+        ApplyPendingMotion(deltaTime);
+        _world.Step(deltaTime, multiThread: false);
+        _contacts.EndStep();
+        WriteBack();
+        _sensorTracker.Update(_sensors, _world.DynamicTree, _events.SensorsBegan, _events.SensorsEnded);
+        _events.Deliver();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _events.Clear();
+        _world.Dispose();
+    }
+
+    // ---- queries ----
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (_disposed || !IsUsableRay(ref direction, maxDistance)) return false;
+        SyncScene();
+        return _raycast.Nearest(_world.DynamicTree, origin, direction, maxDistance, layerMask, HitsTriggers(triggers), out hit);
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (_disposed || !IsUsableRay(ref direction, maxDistance)) return Array.Empty<RaycastHit>();
+        SyncScene();
+        return _raycast.All(_world.DynamicTree, origin, direction, maxDistance, layerMask, HitsTriggers(triggers));
+    }
+
+    /// <summary>The matrix changed: contacts between the layers are made anew under the new rule.</summary>
+    internal void RefreshLayers(int a, int b)
+    {
+        foreach (var c in _colliders)
+            if (c.BuiltLayer == a || c.BuiltLayer == b) c.ShapeDirty = true;
+    }
+
+    private bool HitsTriggers(QueryTriggerInteraction triggers) => triggers switch
+    {
+        QueryTriggerInteraction.Collide => true,
+        QueryTriggerInteraction.Ignore => false,
+        _ => queriesHitTriggers,
+    };
+
+    private static bool IsUsableRay(ref Vector3 direction, float maxDistance)
+    {
+        float length = direction.Length();
+        if (!(length > 0) || !float.IsFinite(length) || !(maxDistance > 0)) return false;
+        direction /= length;
+        return true;
+    }
+
+    // ---- registration ----
+
+    internal static void TryAdd(Collider collider)
+    {
+        if (collider.World == null && collider.BelongsInWorld) Current.AddCollider(collider);
+    }
+
+    internal static void TryAdd(Rigidbody body)
+    {
+        if (body.World == null && !body.IsDestroyed && body.gameObject.activeInHierarchy) Current.AddRigidbody(body);
+    }
+
+    internal static void TryAdd(HingeJoint joint)
+    {
+        if (joint.World != null || joint.IsDestroyed || !joint.gameObject.activeInHierarchy) return;
+        var world = Current;
+        if (world._disposed) return;
+        joint.World = world;
+        joint.ListIndex = world._joints.Count;
+        world._joints.Add(joint);
+    }
+
+    internal void RemoveJoint(HingeJoint joint)
+    {
+        if (joint.World != this) return;
+        if (!_disposed) joint.Release(_world);
+        SwapRemove(_joints, joint.ListIndex, static (j, i) => j.ListIndex = i);
+        joint.ListIndex = -1;
+        joint.World = null;
+    }
+
+    private void AddCollider(Collider c)
+    {
+        if (_disposed) return;
+        c.World = this;
+        c.Id = ++_lastId;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.ShapeDirty = true;
+        c.SeenStamp = -1;
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        if (!_disposed)
+        {
+            _sensorTracker.Forget(c, _events.SensorsEnded);
+            DetachShape(c);
+        }
+        if (c.NeedsHost)
+        {
+            _needHost.Remove(c);
+            c.NeedsHost = false;
+        }
+        SwapRemove(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+        c.ListIndex = -1;
+        c.World = null;
+    }
+
+    private void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed) return;
+        rb.World = this;
+        var t = rb.transform;
+        var body = CreateBody(t);
+        rb.Host = new PhysicsBody(body, rb, t);
+        rb.SeenStamp = t.changeStamp;
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+        rb.Configure(body);
+        ApplyDamping(rb);
+
+        // Colliders below now belong to this body (unless a nearer one claims them).
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+            if (c.World == this) Attach(c);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        var host = rb.Host!;
+        if (!_disposed)
+        {
+            foreach (var c in host.Colliders)
+            {
+                // The shapes go with the body; the colliders look for a new one.
+                if (c.BuiltTrigger) _sensors.Remove(c);
+                c.Shape = null;
+                c.Host = null;
+                if (c.World == this) RequestHost(c);
+            }
+            host.Colliders.Clear();
+            _world.Remove(host.Body);
+        }
+        SwapRemove(_bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
+        rb.ListIndex = -1;
+        rb.Host = null;
+        rb.World = null;
+        rb.ResetTransientState();
+    }
+
+    private void RequestHost(Collider c)
+    {
+        if (c.NeedsHost) return;
+        c.NeedsHost = true;
+        _needHost.Add(c);
+    }
+
+    private RigidBody CreateBody(Transform pose)
+    {
+        var body = _world.CreateRigidBody();
+        body.Position = pose.position.ToJitter();
+        body.Orientation = pose.rotation.ToJitter();
+        body.BeginCollide += _contacts.Handler;
+        return body;
+    }
+
+    // ---- body state asked by components ----
+
+    internal void ApplyMotionType(Rigidbody rb, RigidBody body)
+    {
+        rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
+        rb.HasMoveTarget = false;
+        if (rb.isKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.SetActivationState(true);
+            rb.WakePending = true;
+        }
+    }
+
+    internal void ForceSleep(RigidBody body) => _world.ForceSleepIsland(body.Island);
+
+    /// <summary>The drags are per second; Jitter damps a fraction of the velocity each step.</summary>
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        float dt = _stepLength;
+        static float PerStep(float drag, float dt) => drag * dt / (1f + drag * dt);
+        body.Damping = (PerStep(rb.drag, dt), PerStep(rb.angularDrag, dt));
+    }
+
+    /// <summary>The body's transform was set through the body: move the body there now.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.Host is not { } host) return;
+        var t = host.PoseSource;
+        rb.HasMoveTarget = false;
+        PlaceBody(host.Body, t.position, t.rotation);
+        rb.SeenStamp = t.changeStamp;
+    }
+
+    private void ConfigureStep(float dt)
+    {
+        _stepLength = dt;
+        _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / LongestSubstep - 1e-3f));
+        foreach (var rb in _bodies) ApplyDamping(rb);
+    }
+
+    // ---- the step ----
+
+    /// <summary>Brings the world up to the scene: new and moved colliders, moved transforms, joints.</summary>
+    private void SyncScene()
+    {
+        if (_needHost.Count > 0) ResolveHosts();
+        foreach (var rb in _bodies) SyncBody(rb);
+        foreach (var c in _colliders) SyncCollider(c);
+        foreach (var j in _joints) j.Sync(_world);
+    }
+
+    private void ResolveHosts()
+    {
+        for (int i = 0; i < _needHost.Count; i++)
+        {
+            var c = _needHost[i];
+            c.NeedsHost = false;
+            if (c.World == this) Attach(c);
+        }
+        _needHost.Clear();
+    }
+
+    /// <summary>Puts the collider's shape on its body now: its rigidbody's, or a static one of its own.</summary>
+    private void Attach(Collider c)
+    {
+        var rb = c.attachedRigidbody;
+        // A rigidbody on an object being activated may not have had its turn yet.
+        if (rb != null && rb.World == null) TryAdd(rb);
+        var wanted = rb != null && rb.World == this ? rb.Host : null;
+        if (wanted == null ? c.Host is not { IsStatic: true } : wanted != c.Host)
+        {
+            DetachShape(c);
+            wanted ??= new PhysicsBody(StaticBody(c.transform), null, c.transform);
+            c.Host = wanted;
+            wanted.Colliders.Add(c);
+            c.ShapeDirty = true;
+        }
+        SyncCollider(c);
+    }
+
+    /// <summary>Brings the shapes of a body up to its colliders before something reads its inertia.</summary>
+    internal void SyncShapes(Rigidbody rb)
+    {
+        if (rb.Host is not { } host) return;
+        foreach (var c in host.Colliders) SyncCollider(c);
+    }
+
+    private RigidBody StaticBody(Transform pose)
+    {
+        var body = CreateBody(pose);
+        body.MotionType = MotionType.Static;
+        return body;
+    }
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        var host = rb.Host!;
+        var t = host.PoseSource;
+        long stamp = t.changeStamp;
+        if (stamp == rb.SeenStamp) return;
+        // Read the pose after the stamp: reading refreshes the transform, so any later change shows.
+        rb.SeenStamp = stamp;
+        var position = t.position;
+        var rotation = t.rotation;
+        var body = host.Body;
+        if (body.Position.ToNumerics() == position && body.Orientation.ToNumerics() == rotation) return;
+        rb.HasMoveTarget = false;
+        PlaceBody(body, position, rotation);
+    }
+
+    private static void PlaceBody(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var host = c.Host;
+        if (host == null) return;
+        var go = c.gameObject;
+        var t = go.transform;
+        long stamp = t.changeStamp;
+        int layer = (uint)go.layer < 32 ? go.layer : 0;
+        if (stamp == c.SeenStamp && !c.ShapeDirty && layer == c.BuiltLayer) return;
+        c.SeenStamp = stamp;
+
+        var scale = Vector3.Abs(t.lossyScale);
+        Vector3 offset;
+        Quaternion rotation;
+        if (t == host.PoseSource)
+        {
+            if (host.IsStatic)
+            {
+                var body = host.Body;
+                var position = t.position;
+                var orientation = t.rotation;
+                if (body.Position.ToNumerics() != position || body.Orientation.ToNumerics() != orientation) PlaceBody(body, position, orientation);
+            }
+            offset = c.center * t.lossyScale;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            var hostPose = host.PoseSource;
+            var inverse = Quaternion.Conjugate(hostPose.rotation);
+            offset = Vector3.Transform(t.TransformPoint(c.center) - hostPose.position, inverse);
+            rotation = Quaternion.Normalize(inverse * t.rotation);
+        }
+
+        if (c.Shape != null && !c.ShapeDirty && layer == c.BuiltLayer && c.isTrigger == c.BuiltTrigger && scale == c.BuiltScale
+            && Vector3.DistanceSquared(offset, c.BuiltOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > 1f - 1e-7f)
+            return;
+        RebuildShape(c, host, scale, offset, rotation, layer);
+    }
+
+    /// <summary>A new shape, so that contacts made under the old one are dropped with it.</summary>
+    private void RebuildShape(Collider c, PhysicsBody host, Vector3 scale, Vector3 offset, Quaternion rotation, int layer)
+    {
+        RigidBodyShape shape = c.CreateShape(scale);
+        bool shifted = offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
+        if (shifted) shape = new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()));
+
+        var body = host.Body;
+        if (c.Shape != null) body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (host.Owner is { } owner) body.SetMassInertia(owner.mass);
+
+        if (c.BuiltTrigger && !c.isTrigger) _sensors.Remove(c);
+        else if (!c.BuiltTrigger && c.isTrigger || c.Shape == null && c.isTrigger) AddSensor(c);
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+        c.BuiltLayer = layer;
+        c.BuiltTrigger = c.isTrigger;
+        c.ShapeDirty = false;
+        ApplyMaterial(host);
+    }
+
+    /// <summary>Jitter keeps one friction and bounciness per body and takes the larger of two at a contact.</summary>
+    internal void ApplyMaterial(PhysicsBody host)
+    {
+        float friction = 0f, bounciness = 0f;
+        bool any = false;
+        foreach (var c in host.Colliders)
+        {
+            if (c.isTrigger) continue;
+            friction = MathF.Max(friction, c.Friction);
+            bounciness = MathF.Max(bounciness, c.Bounciness);
+            any = true;
+        }
+        host.Body.Friction = any ? friction : PhysicMaterial.DefaultFriction;
+        host.Body.Restitution = bounciness;
+    }
+
+    private void AddSensor(Collider c)
+    {
+        if (!_sensors.Contains(c)) _sensors.Add(c);
+    }
+
+    private void DetachShape(Collider c)
+    {
+        var host = c.Host;
+        if (host == null) return;
+        if (c.BuiltTrigger) _sensors.Remove(c);
+        host.Colliders.Remove(c);
+        if (host.IsStatic)
+        {
+            _world.Remove(host.Body);
+        }
+        else if (c.Shape != null)
+        {
+            host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            host.Body.SetMassInertia(host.Owner!.mass);
+            ApplyMaterial(host);
+        }
+        c.Shape = null;
+        c.Host = null;
+    }
+
+    private void ApplyPendingMotion(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Host!.Body;
+            if (rb.isKinematic)
+            {
+                if (rb.HasMoveTarget) SteerKinematic(rb, body, dt);
+                continue;
+            }
+            if (rb.PendingAcceleration != Vector3.Zero)
+            {
+                var impulse = (rb.PendingAcceleration * (rb.mass * dt)).ToJitter();
+                body.ApplyImpulse(impulse, true);
+                rb.PendingAcceleration = Vector3.Zero;
+            }
+            if (rb.PendingAngularAcceleration != Vector3.Zero)
+            {
+                body.AngularVelocity += (rb.PendingAngularAcceleration * dt).ToJitter();
+                rb.PendingAngularAcceleration = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>Sets the velocities that carry a kinematic body to its move target in one step.</summary>
+    private static void SteerKinematic(Rigidbody rb, RigidBody body, float dt)
+    {
+        body.Velocity = ((rb.MovePositionTarget - body.Position.ToNumerics()) / dt).ToJitter();
+        var turn = Quaternion.Normalize(rb.MoveRotationTarget * Quaternion.Conjugate(body.Orientation.ToNumerics()));
+        if (turn.W < 0) turn = -turn;
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        var omega = sinHalf < 1e-6f ? Vector3.Zero : new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f)) / dt);
+        body.AngularVelocity = omega.ToJitter();
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.WakePending = false;
+            var host = rb.Host!;
+            var body = host.Body;
+            if (rb.isKinematic)
+            {
+                if (!rb.HasMoveTarget) continue;
+                rb.HasMoveTarget = false;
+                PlaceBody(body, rb.MovePositionTarget, rb.MoveRotationTarget);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            else if (!body.IsActive)
+            {
+                continue;
+            }
+            var t = host.PoseSource;
+            t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            _ = t.position;
+            rb.SeenStamp = t.changeStamp;
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < 0 || index > last) return;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+}

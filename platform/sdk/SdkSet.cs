@@ -1,0 +1,41 @@
+using Quillop.Platform.Device;
+using Quillop.Platform.Storage;
+
+namespace Quillop.Platform.Sdk;
+
+/// <summary>The phone SDKs the kit talks to, as one set.</summary>
+public sealed record SdkSet(
+    IFirebaseApp FirebaseApp,
+    IFirebaseAnalytics FirebaseAnalytics,
+    ICrashlytics Crashlytics,
+    IFirebaseRemoteConfig RemoteConfig,
+    IFirebaseFunctions Functions,
+    IAdjust Adjust,
+    IPlenwickPlatform Plenwick,
+    IAnrWatchdog AnrWatchdog,
+    IReviewFlow Review)
+{
+    public const string FirebaseFile = "analytics/firebase.jsonl";
+    public const string AdjustFile = "analytics/adjust.jsonl";
+    public const string PlenwickFile = "analytics/plenwick.jsonl";
+    public const string CrashFile = "crash/reports.jsonl";
+
+    /// <summary>The desktop stand-ins, writing under <paramref name="folder"/>.</summary>
+    public static SdkSet CreateDesktop(Engine engine, DataFolder folder, IDeviceInfo device, TimeProvider? time = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(device);
+        var crash = new JsonLinesFile(folder.GetPath(CrashFile), time);
+        return new SdkSet(
+            new DesktopFirebaseApp(),
+            new DesktopFirebaseAnalytics(new JsonLinesFile(folder.GetPath(FirebaseFile), time)),
+            new DesktopCrashlytics(crash),
+            new DesktopFirebaseRemoteConfig(new Dictionary<string, string>()),
+            new DesktopFirebaseFunctions(crash),
+            new DesktopAdjust(new JsonLinesFile(folder.GetPath(AdjustFile), time), "desktop-" + device.DeviceId),
+            new DesktopPlenwickPlatform(new JsonLinesFile(folder.GetPath(PlenwickFile), time)),
+            new DesktopAnrWatchdog(engine, crash),
+            new DesktopReviewFlow());
+    }
+}

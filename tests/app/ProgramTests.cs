@@ -1,0 +1,171 @@
+using System.Text.Json;
+using Quillop.App;
+using Quillop.Game.Scenes;
+using Quillop.Platform;
+using Quillop.Platform.Headless;
+using Quillop.Platform.Input;
+using Quillop.Platform.Storage;
+using Quillop.Tests.Platform.Storage;
+using QuillopProgram = Quillop.App.Program;
+
+namespace Quillop.Tests.App;
+
+// Every start of the game starts the kit, whose state is process-wide.
+[Collection(Quillop.Tests.Kit.KitCollection.Name)]
+public class ProgramTests
+{
+    private sealed record Result(int Code, string Output, string Error)
+    {
+        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    private static Result Run(params string[] args) => RunWith(null, args);
+
+    private static Result RunWith(IWindowHost? window, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = QuillopProgram.Run(args, output, error, window);
+        return new Result(code, output.ToString(), error.ToString());
+    }
+
+    private sealed class FakeWindow : IWindowHost
+    {
+        public string? ActiveScene;
+
+        public int Run(AppOptions options, Action<Engine> startGame, TextWriter output, TextWriter error)
+        {
+            using var engine = new Engine(new VirtualClock());
+            startGame(engine);
+            ActiveScene = engine.Scenes.activeScene.name;
+            return 0;
+        }
+    }
+
+    [Fact]
+    public void Help_lists_every_option_command_and_script_action()
+    {
+        var result = Run("--help");
+
+        Assert.Equal((0, ""), (result.Code, result.Error));
+        foreach (var option in CommandLine.Options) Assert.Contains(option.Usage + " ", result.Output);
+        foreach (var verb in ScriptVerbTable.CreateStandard().Verbs) Assert.Contains(verb.Usage + " ", result.Output);
+        Assert.Contains("prefs ", result.Output);
+        Assert.Contains("fires SECONDS after whichever came last: the most recent finished scene load, or the firing of the previous line of the script", result.Output);
+        Assert.Contains("Lines fire in file order", result.Output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "quillop: unknown option '--bogus' (see --help)")]
+    [InlineData(new[] { "--headless", "--run-seconds" }, "quillop: '--run-seconds' needs a value: --run-seconds SECONDS")]
+    [InlineData(new[] { "--headless", "--run-seconds", "soon" }, "quillop: '--run-seconds' needs a number of seconds from 0 to 10000000, found 'soon'")]
+    [InlineData(new[] { "--headless", "--run-seconds=-1" }, "quillop: '--run-seconds' needs a number of seconds from 0 to 10000000, found '-1'")]
+    [InlineData(new[] { "--headless", "--log-level", "loud" }, "quillop: '--log-level' needs one of none, verbose, normal, warnings, errors, found 'loud'")]
+    [InlineData(new[] { "--headless=yes" }, "quillop: '--headless' takes no value")]
+    [InlineData(new[] { "--headless", "play" }, "quillop: unexpected argument 'play' (see --help)")]
+    [InlineData(new[] { "prefs", "--headless" }, "quillop: '--headless' does not apply to 'prefs' (see --help)")]
+    [InlineData(new string[0], "quillop: the window host is not built yet; use --headless")]
+    public void A_command_line_that_cannot_run_is_one_line_and_exit_code_2(string[] args, string message)
+    {
+        var result = Run(args);
+        Assert.Equal((2, ""), (result.Code, result.Output));
+        Assert.Equal([message], result.ErrorLines);
+    }
+
+    [Fact]
+    public void An_unreadable_or_bad_input_script_is_one_line_and_exit_code_2()
+    {
+        using var folder = new TempFolder();
+        var missing = folder.File("missing.txt");
+        var bad = folder.File("bad.txt");
+        File.WriteAllText(bad, "at 1 tap 540 900\n# then\nat 2 jump 1 1\n");
+
+        var results = new[]
+        {
+            (Run("--headless", "--data-dir", folder.Path, "--input", missing), $"quillop: cannot read the input script '{missing}': "),
+            (Run("--headless", "--data-dir", folder.Path, "--input", folder.Path), $"quillop: cannot read the input script '{folder.Path}': "),
+            (Run("--headless", "--data-dir", folder.Path, "--input", bad), $"quillop: {bad}: line 3: unknown action 'jump' (known: down, key, move, tap, up)"),
+        };
+
+        foreach (var (result, start) in results)
+        {
+            Assert.Equal(2, result.Code);
+            Assert.StartsWith(start, Assert.Single(result.ErrorLines));
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_script_runs_its_seconds_and_exits_0()
+    {
+        using var folder = new TempFolder();
+        var dataDir = folder.File("data");
+        var script = folder.File("taps.txt");
+        File.WriteAllText(script, "at 2.50 tap 540 900\nafter-load 3 key W\n");
+
+        var result = Run("--headless", "--data-dir", dataDir, "--run-seconds", "5", "--input", script, "--log-level", "warnings");
+
+        Assert.Equal((0, ""), (result.Code, result.Error));
+        Assert.True(Directory.Exists(dataDir));
+    }
+
+    [Fact]
+    public void Without_headless_the_window_host_runs_the_same_start()
+    {
+        var window = new FakeWindow();
+        var result = RunWith(window, "--data-dir", "/unused");
+        Assert.Equal((0, BootScene.Name), (result.Code, window.ActiveScene));
+    }
+
+    [Fact]
+    public void Prefs_prints_every_entry_as_one_json_object()
+    {
+        using var folder = new TempFolder();
+        using (var store = SqlitePreferenceStore.Open(DataFolder.Open(folder.Path), _ => { }))
+        {
+            store.SetInt("coins", 200);
+            store.SetFloat("volume", 0.25f);
+            store.SetString("lastHeartLaunchDate", "0001-01-01 00:00:00");
+            store.Save();
+        }
+
+        var result = Run("prefs", "--data-dir", folder.Path);
+
+        Assert.Equal((0, ""), (result.Code, result.Error));
+        using var json = JsonDocument.Parse(result.Output);
+        var root = json.RootElement;
+        Assert.Equal(3, root.EnumerateObject().Count());
+        Assert.Equal((JsonValueKind.Number, 200), (root.GetProperty("coins").ValueKind, root.GetProperty("coins").GetInt32()));
+        Assert.Equal((JsonValueKind.Number, 0.25), (root.GetProperty("volume").ValueKind, root.GetProperty("volume").GetDouble()));
+        Assert.Equal("0001-01-01 00:00:00", root.GetProperty("lastHeartLaunchDate").GetString());
+    }
+
+    [Fact]
+    public void Prefs_of_a_folder_without_a_store_is_an_empty_object_and_makes_no_store()
+    {
+        using var folder = new TempFolder();
+        var result = Run("prefs", $"--data-dir={folder.Path}");
+        Assert.Equal((0, "{}", ""), (result.Code, result.Output.Trim(), result.Error));
+        Assert.False(File.Exists(folder.File(SqlitePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void Options_fill_their_fields()
+    {
+        var options = CommandLine.Parse(["--headless", "--data-dir", "/d", "--run-seconds", "2.5", "--input=in.txt", "--log-level", "Errors"]);
+        Assert.Equal((true, "/d", 2.5, "in.txt", LogLevel.Errors, (string?)null),
+            (options.Headless, options.DataDir, options.RunSeconds, options.InputFile, options.LogLevel, options.Command));
+        Assert.Equal(AppOptions.PrefsCommand, CommandLine.Parse(["prefs"]).Command);
+    }
+
+    [Fact]
+    public void The_boot_scene_is_build_index_0_and_is_loaded_at_start()
+    {
+        using var engine = new Engine(new VirtualClock());
+        GameStartup.Start(engine, new AppOptions());
+        Assert.Equal((BootScene.Name, 0), (engine.Scenes.activeScene.name, engine.Scenes.activeScene.buildIndex));
+
+        using var other = new Engine(new VirtualClock());
+        other.Scenes.Register("Level", _ => { });
+        Assert.Throws<InvalidOperationException>(() => BootScene.Register(other.Scenes));
+    }
+}
