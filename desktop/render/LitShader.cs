@@ -53,9 +53,9 @@ internal sealed unsafe class LitShader : IDisposable
             float wrap = max(dot(n, l) * 0.5 + 0.5, 0.0);
             vec3 ambient = mix(vec3(0.50, 0.44, 0.52), vec3(0.80, 0.86, 0.98), n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.28;
+            float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.28;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 lit = base.rgb * (ambient * 0.78 + vec3(1.0, 0.97, 0.9) * (diffuse * 0.38 + wrap * 0.18)) + vec3(spec + rim);
+            vec3 lit = base.rgb * (ambient * 0.78 + vec3(1.0, 0.97, 0.9) * (diffuse * 0.38 + wrap * 0.18)) + vec3(shine + rim);
             finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;

@@ -18,6 +18,7 @@ public enum AnimatorUpdateMode
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    private AnimatorController? _controller;
     [NonSerialized] private readonly HashSet<string> _triggers = new();
     [NonSerialized] private readonly List<Behaviour> _receivers = new();
     [NonSerialized] private AnimatorState? _state;
@@ -27,8 +28,6 @@ public sealed class Animator : Behaviour
     [NonSerialized] private int _playCount;
     [NonSerialized] private TrackTarget[] _targets = [];
     [NonSerialized] internal int SystemSlot = -1;
-
-    private AnimatorController? _controller;
 
     /// <summary>Setting a controller starts its default state on an enabled animator.</summary>
     public AnimatorController? runtimeAnimatorController

@@ -75,12 +75,12 @@ internal sealed class CanvasLayout
         canvas.GetComponent<RectTransform>()?.SetCanvasSize(size);
 
         var state = new Inherited(1f, true, false, default);
-        Collect(canvas.gameObject, canvas, size, new Vector2(0.5f), state);
+        Collect(canvas.gameObject, size, new Vector2(0.5f), state);
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, canvas, size, new Vector2(0.5f), state);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, size, new Vector2(0.5f), state);
     }
 
-    private void Visit(GameObject obj, Canvas canvas, Vector2 parentSize, Vector2 parentPivot, Inherited state)
+    private void Visit(GameObject obj, Vector2 parentSize, Vector2 parentPivot, Inherited state)
     {
         if (!obj.activeInHierarchy) return;
         var rt = obj.GetComponent<RectTransform>();
@@ -106,12 +106,12 @@ internal sealed class CanvasLayout
             state = state with { Clipped = true, Clip = state.Clipped ? state.Clip.Intersect(bounds) : bounds };
         }
 
-        Collect(obj, canvas, size, pivot, state);
+        Collect(obj, size, pivot, state);
         var children = obj.transform.ChildList;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, canvas, size, pivot, state);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, size, pivot, state);
     }
 
-    private void Collect(GameObject obj, Canvas canvas, Vector2 size, Vector2 pivot, Inherited state)
+    private void Collect(GameObject obj, Vector2 size, Vector2 pivot, Inherited state)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -119,25 +119,25 @@ internal sealed class CanvasLayout
             switch (components[i])
             {
                 case Graphic g when g.isActiveAndEnabled:
-                    Add(g, canvas, size, pivot, state);
+                    Add(g, size, pivot, state);
                     break;
                 case Selectable s when s.isActiveAndEnabled:
                     s.ShowState();
                     break;
                 case ParticleSystem p:
                     p.CanvasStamp = Stamp;
-                    Add(p, canvas, size, pivot, state);
+                    Add(p, size, pivot, state);
                     break;
                 case Renderer r:
                     r.CanvasStamp = Stamp;
-                    if (r.enabled) Add(r, canvas, size, pivot, state);
+                    if (r.enabled) Add(r, size, pivot, state);
                     break;
             }
         }
     }
 
-    private void Add(Component element, Canvas canvas, Vector2 size, Vector2 pivot, Inherited state) =>
-        _items.Add(new UIDrawItem(element, size, pivot, state.Alpha, state.Blocks, state.Clipped, state.Clip, canvas));
+    private void Add(Component element, Vector2 size, Vector2 pivot, Inherited state) =>
+        _items.Add(new UIDrawItem(element, size, pivot, state.Alpha, state.Blocks, state.Clipped, state.Clip));
 
     private readonly record struct Inherited(float Alpha, bool Blocks, bool Clipped, Rect Clip);
 }

@@ -15,5 +15,4 @@ public readonly record struct UIDrawItem(
     float alpha,
     bool blocksRaycasts,
     bool clipped,
-    Rect clip,
-    Canvas canvas);
+    Rect clip);

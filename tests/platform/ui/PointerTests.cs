@@ -178,3 +178,27 @@ public class PointerTests
         return (view, content);
     }
 }
+
+public class UICloneTests
+{
+    [Fact]
+    public void A_copied_button_tints_its_own_picture_and_clicks_only_its_own_listeners()
+    {
+        using var rig = new UIRig();
+        var image = rig.Box("Button", width: 300, height: 120, y: 300);
+        var button = image.gameObject.AddComponent<Button>();
+        int originalClicks = 0, copyClicks = 0;
+        button.onClick.AddListener(() => originalClicks++);
+
+        var copy = EngineObject.Instantiate(button, rig.Canvas.transform);
+        copy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -300);
+        copy.onClick.AddListener(() => copyClicks++);
+        rig.Step();
+
+        Assert.Same(copy.GetComponent<Image>(), copy.targetGraphic);
+        rig.Tap(new Vector2(540, 660));
+        Assert.Equal((0, 1), (originalClicks, copyClicks));
+        rig.Tap(new Vector2(540, 1260));
+        Assert.Equal((1, 1), (originalClicks, copyClicks));
+    }
+}
