@@ -6,6 +6,8 @@ namespace Quillop.App;
 internal sealed class AppOptions
 {
     public const string PrefsCommand = "prefs";
+    public const string LevelsCommand = "levels";
+    public const string VerifyWord = "verify";
 
     /// <summary>The command word, or null to play.</summary>
     public string? Command { get; set; }
@@ -31,4 +33,6 @@ internal sealed class AppOptions
     public double ScreenshotAt { get; set; }
     /// <summary>Opens the demo scene instead of the game.</summary>
     public bool Demo { get; set; }
+    /// <summary>With the levels command: the level scenes named on the command line (none: every level).</summary>
+    public List<string> LevelNames { get; } = new();
 }

@@ -45,10 +45,22 @@ internal static class CommandLine
             options.Command = AppOptions.PrefsCommand;
             i = 1;
         }
+        else if (args.Count > 0 && args[0] == AppOptions.LevelsCommand)
+        {
+            if (args.Count < 2 || args[1] != AppOptions.VerifyWord)
+                throw new UsageException($"'{AppOptions.LevelsCommand}' takes the word '{AppOptions.VerifyWord}' (see --help)");
+            options.Command = AppOptions.LevelsCommand;
+            i = 2;
+        }
 
         for (; i < args.Count; i++)
         {
             var arg = args[i];
+            if (options.Command == AppOptions.LevelsCommand && !arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                options.LevelNames.Add(arg);
+                continue;
+            }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{arg}' (see --help)");
             int equals = arg.IndexOf('=');
@@ -88,6 +100,7 @@ internal static class CommandLine
         var text = new StringBuilder();
         text.AppendLine("Usage: quillop [OPTIONS]");
         text.AppendLine($"       quillop {AppOptions.PrefsCommand} [--data-dir DIR]");
+        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]");
         text.AppendLine();
         text.AppendLine("Quillop, a casual physics puzzle game. Without --headless it opens the game window.");
         text.AppendLine();
@@ -96,6 +109,8 @@ internal static class CommandLine
         text.AppendLine();
         text.AppendLine("Commands:");
         Row(text, AppOptions.PrefsCommand, "print every stored preference as one JSON object (integers and floats as numbers, texts as strings)");
+        Row(text, $"{AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]",
+            "play each level (all, or those named) headless with its solution and with the naive order (the character first, then the rest in file order); print a table; exit 1 when a solution loses");
         text.AppendLine();
         text.AppendLine("Input scripts: one action a line; '#' starts a comment; blank lines are skipped.");
         Row(text, $"{ScriptedInput.AtWord} SECONDS ACTION", "fires SECONDS after the start of the run");

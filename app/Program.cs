@@ -1,3 +1,4 @@
+using Quillop.Game.Scenes;
 using Quillop.Platform.Input;
 
 namespace Quillop.App;
@@ -14,7 +15,7 @@ public static class Program
 
     internal static int Run(string[] args, TextWriter output, TextWriter error, IWindowHost? windowHost)
     {
-        var verbs = ScriptVerbTable.CreateStandard();
+        var verbs = GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard());
         try
         {
             var options = CommandLine.Parse(args);
@@ -24,6 +25,7 @@ public static class Program
                 return ExitCode.Ok;
             }
             if (options.Command == AppOptions.PrefsCommand) return PrefsCommand.Run(options, output, error);
+            if (options.Command == AppOptions.LevelsCommand) return LevelsVerifyCommand.Run(options, output, error);
             if (options.Headless && options.Demo) throw new UsageException("'--demo' opens a window; leave out --headless");
             if (options.Headless) return HeadlessRun.Run(options, verbs, output);
             if (windowHost == null) throw new UsageException("the window host is not built yet; use --headless");

@@ -19,6 +19,8 @@ public static partial class ArtCatalog
         AddFaces();
         AddTextures();
         AddHats();
+        AddScreens();
+        AddGameplay();
     }
 
     public static IEnumerable<string> Names => Recipes.Keys;

@@ -54,7 +54,8 @@ internal sealed class UIPlan
             var t = d.element.transform;
             var scale = t.lossyScale;
             if (scale.X == 0 || scale.Y == 0) continue;
-            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
+            // The canvas is flat: a z scale (a uniform pop-in or press scale) must not push it out of the 2D depth range.
+            var world = Matrix4x4.CreateScale(scale.X, scale.Y, 1f) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
             var item = new UIItem
             {
                 Element = d.element,

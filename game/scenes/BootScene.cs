@@ -1,3 +1,4 @@
+using Quillop.Game.Gameplay;
 using Quillop.Game.Shell;
 using Quillop.Game.UI;
 using Quillop.Platform;
@@ -32,8 +33,8 @@ public static class BootScene
     {
         new GameObject("Solvane").AddComponent<Solvane.Solvane>();
         BuildMain();
-        BuildGameManager();
-        BuildUIManager();
+        var promoVideos = BuildGameManager();
+        BuildUIManager(promoVideos);
     }
 
     private static void BuildMain()
@@ -48,7 +49,7 @@ public static class BootScene
         main.LoadingContentIOS.SetActive(false);
     }
 
-    private static void BuildGameManager()
+    private static VideoPlayerController BuildGameManager()
     {
         var obj = new GameObject(nameof(GameManager));
         obj.AddComponent<GameManager>();
@@ -72,20 +73,41 @@ public static class BootScene
         sounds.AddComponent<SoundController>();
         foreach (var name in GameSounds.All) UIParts.Child(sounds.transform, name).AddComponent<AudioSource>().clip = AudioClip.Named(name);
         UIParts.Child(t, nameof(AdWrapper)).AddComponent<AdWrapper>();
+        return UIParts.Child(t, nameof(VideoPlayerController)).AddComponent<VideoPlayerController>();
     }
 
-    private static void BuildUIManager()
+    /// <summary>The screens; the win screen's two promotion clips are the videos of <paramref name="promoVideos"/>.</summary>
+    private static void BuildUIManager(VideoPlayerController promoVideos)
     {
         var obj = new GameObject(nameof(UIManager));
         obj.AddComponent<RectTransform>();
         obj.AddComponent<Canvas>().sortingOrder = ScreensSortingOrder;
         obj.AddComponent<UIManager>();
         var t = obj.transform;
-        Screen<InGameController>(t);
-        Screen<HintPopupController>(t);
-        Screen<DebriefingController>(t);
-        Screen<FailController>(t);
-        Screen<MouseCursorController>(t);
+        var promoLinks = CrossPromoSettings.Load(PlatformStorage.Of(Engine.Current).Resources);
+
+        // Sibling order is drawing order: each screen draws over the ones before it.
+        HudLayout.Build(t);
+        WinLayout.Build(t, promoLinks, out var firstPromo, out var secondPromo);
+        promoVideos.VideoPlayers =
+        [
+            new VideoPlayerItem { Type = VideoType.FirstPromo, VideoPlayer = firstPromo },
+            new VideoPlayerItem { Type = VideoType.SecondPromo, VideoPlayer = secondPromo },
+        ];
+        FailLayout.Build(t);
+        PopupLayouts.Hint(t);
+        PauseLayout.Build(t);
+        SettingsLayout.Build(t);
+        ConfirmLayouts.Reset(t);
+        ConfirmLayouts.Exit(t);
+        ConfirmLayouts.Replay(t);
+        ConfirmLayouts.FailContinue(t);
+        PopupLayouts.RateUs(t);
+        PopupLayouts.AddCoins(t);
+        PopupLayouts.AddHeart(t);
+        OverlayLayouts.FlyingCoins(t);
+        OverlayLayouts.LockTouch(t);
+        OverlayLayouts.MouseCursor(t);
 
         // Last child: the overlay draws over every screen.
         var transition = UIParts.Panel(t, nameof(TransitionController));
@@ -94,7 +116,4 @@ public static class BootScene
         UIParts.Cover(overlay.transform, "Black", Color.black.WithAlpha(0f));
         overlay.SetActive(false);
     }
-
-    private static void Screen<T>(Transform parent) where T : ScreenController, new() =>
-        UIParts.Panel(parent, typeof(T).Name).AddComponent<T>();
 }

@@ -9,4 +9,11 @@ public static class OneShot
         slot = null;
         callback?.Invoke();
     }
+
+    public static void Run<T>(ref Action<T>? slot, T value)
+    {
+        var callback = slot;
+        slot = null;
+        callback?.Invoke(value);
+    }
 }

@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         _world.BroadPhaseFilter = _filter;
         _world.AllowDeactivation = true;
+        _world.PostSubStep += _ => FrozenAxes.Project(_bodies);
         _contacts = new ContactTracker(_events);
         _sensorTracker = new SensorTracker(_filter);
         ConfigureStep(DefaultStep);
@@ -81,6 +82,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (deltaTime != _stepLength) ConfigureStep(deltaTime);
         SyncScene();
         ApplyPendingMotion(deltaTime);
+        FrozenAxes.Hold(_bodies);
         _world.Step(deltaTime, multiThread: false);
         _contacts.EndStep();
         WriteBack();

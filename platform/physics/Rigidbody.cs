@@ -34,6 +34,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool HasMoveTarget;
     [NonSerialized] internal Vector3 MovePositionTarget;
     [NonSerialized] internal Quaternion MoveRotationTarget;
+    // The pose before the step, that frozen axes are held to.
+    [NonSerialized] internal JVector HeldPosition;
+    [NonSerialized] internal JQuaternion HeldOrientation = JQuaternion.Identity;
 
     internal RigidBody? Body => Host?.Body;
 
@@ -97,11 +100,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints constraints
     {
         get => _constraints;
-        set
-        {
-            _constraints = value;
-            if (Body is { } body) body.AllowedMotion = ToMotionAxes(value);
-        }
+        set => _constraints = value;
     }
 
     /// <summary>World units per second. Setting it is ignored while the body is kinematic.</summary>
@@ -118,6 +117,7 @@ public sealed class Rigidbody : Component
             }
             if (_isKinematic) return;
             body.Velocity = value.ToJitter();
+            FrozenAxes.ClearVelocities(_constraints, body);
             if (value != Vector3.Zero) Wake(body);
         }
     }
@@ -136,6 +136,7 @@ public sealed class Rigidbody : Component
             }
             if (_isKinematic) return;
             body.AngularVelocity = value.ToJitter();
+            FrozenAxes.ClearVelocities(_constraints, body);
             if (value != Vector3.Zero) Wake(body);
         }
     }
@@ -201,6 +202,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: ApplyImpulse(body, force * _mass); break;
             default: throw new ArgumentOutOfRangeException(nameof(mode));
         }
+        FrozenAxes.ClearVelocities(_constraints, body);
         Wake(body);
     }
 
@@ -218,6 +220,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: body.AngularVelocity += torque.ToJitter(); break;
             default: throw new ArgumentOutOfRangeException(nameof(mode));
         }
+        FrozenAxes.ClearVelocities(_constraints, body);
         Wake(body);
     }
 
@@ -245,29 +248,17 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => Body is { } body ? !body.IsActive && !WakePending : _sleepRequested;
 
-    internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
-    {
-        var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
-        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
-        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
-        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
-        return axes;
-    }
-
     /// <summary>Sets up a body that has just entered the world with what was asked of this component before.</summary>
     internal void Configure(RigidBody body)
     {
         body.AffectedByGravity = _useGravity;
-        body.AllowedMotion = ToMotionAxes(_constraints);
         body.SetMassInertia(_mass);
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!_isKinematic)
         {
             body.Velocity = _velocity.ToJitter();
             body.AngularVelocity = _angularVelocity.ToJitter();
+            FrozenAxes.ClearVelocities(_constraints, body);
         }
         _velocity = _angularVelocity = Vector3.Zero;
         if (_sleepRequested) World!.ForceSleep(body);

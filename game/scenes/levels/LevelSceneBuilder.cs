@@ -7,9 +7,9 @@ namespace Quillop.Game.Scenes;
 /// <summary>
 /// Builds a checked level file into the scene being loaded: the level object (named after the scene)
 /// with its <see cref="LevelQuillop"/>, under it the <see cref="LevelControlManager"/> holding the
-/// controller objects, then the level's objects. Fields are set once every object exists, so they
-/// may point to any object of the level; a value the component refuses is logged with the file and
-/// the field, and the build goes on.
+/// controller objects (for a gameplay level, its standard controllers first), then the level's
+/// objects. Fields are set once every object exists, so they may point to any object of the level; a
+/// value the component refuses is logged with the file and the field, and the build goes on.
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -25,8 +25,12 @@ public static class LevelSceneBuilder
         manager.AddComponent<LevelControlManager>();
 
         var built = new BuiltObjects();
+        var layout = level.Layout == null ? null : new LevelLayoutBuilder(level.Layout, root.transform, manager.transform);
+        layout?.BuildControllers();
         foreach (var controller in level.Controllers) Create(controller, manager.transform, built);
+        layout?.BuildObjects();
         foreach (var obj in level.Objects) Create(obj, root.transform, built);
+        layout?.Link();
         foreach (var (description, component) in built.Components) SetFields(level.FileName, description, component, built);
         return levelObject;
     }

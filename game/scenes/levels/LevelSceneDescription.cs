@@ -3,12 +3,16 @@ using System.Text.Json;
 
 namespace Quillop.Game.Scenes;
 
-/// <summary>One level file, checked: the controllers under the level's registry and the level's objects.</summary>
+/// <summary>
+/// One level file, checked: the controllers under the level's registry, the level's objects, and its
+/// gameplay sections when it has them.
+/// </summary>
 public sealed record LevelSceneDescription(
     string SceneName,
     string FileName,
     IReadOnlyList<ObjectDescription> Controllers,
-    IReadOnlyList<ObjectDescription> Objects);
+    IReadOnlyList<ObjectDescription> Objects,
+    LevelLayout? Layout = null);
 
 /// <summary>An object of a level file, with its components and children.</summary>
 public sealed record ObjectDescription(

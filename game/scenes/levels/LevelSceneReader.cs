@@ -11,8 +11,9 @@ namespace Quillop.Game.Scenes;
 /// objects). An object has a "name" and may give "active", "tag", "layer" (a layer name),
 /// "position", "rotation" (Euler degrees), "scale", "components" and "children"; a component has a
 /// "type", may give "enabled" (a behaviour starts switched off when false), and sets the type's
-/// fields by name. Anything else, a missing required field, a wrong type or a name that points
-/// nowhere is a <see cref="ContentFormatException"/>.
+/// fields by name. A gameplay level gives instead, or as well, the sections of <see cref="LevelLayout"/>
+/// with its "camera"; it needs no "controllers" then. Anything else, a missing required field, a wrong
+/// type or a name that points nowhere is a <see cref="ContentFormatException"/>.
 /// </summary>
 public static class LevelSceneReader
 {
@@ -20,11 +21,15 @@ public static class LevelSceneReader
     public static LevelSceneDescription Read(string sceneName, string fileName, string text)
     {
         var fields = JsonFields.Parse(text, fileName);
-        var controllers = ReadObjects(fields, "controllers", required: true);
+        bool hasControllers = fields.Has("controllers");
+        var controllers = ReadObjects(fields, "controllers", required: false);
         var objects = ReadObjects(fields, "objects", required: false);
+        var genericNames = controllers.Concat(objects).SelectMany(Flatten).Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+        var layout = LevelLayoutReader.Read(fields, genericNames);
         fields.RejectUnknown("a level");
+        if (layout == null && !hasControllers) throw new ContentFormatException(fileName, "controllers", "required field is missing");
 
-        var level = new LevelSceneDescription(sceneName, fileName, controllers, objects);
+        var level = new LevelSceneDescription(sceneName, fileName, controllers, objects, layout);
         foreach (var controller in controllers)
             if (!controller.Components.Any(c => typeof(ILocationController).IsAssignableFrom(c.Type)))
                 throw new ContentFormatException(fileName, controller.Path + ".components", "a controller object needs a component that is a level-object controller");

@@ -1,14 +1,32 @@
+using System.Globalization;
+using Quillop.Game.UI;
 using Quillop.Platform;
+using Solvane.Analytics;
 
 namespace Quillop.Game.Shell;
 
-/// <summary>The game's side of the ads: the banner requests of the screens, through the kit's ads service.</summary>
+/// <summary>
+/// The game's side of the ads: maps the game's placements to placement ids, paces interstitials for
+/// players attributed to the partner network, and reports watched rewarded ads to analytics.
+/// </summary>
 public sealed class AdWrapper : Behaviour, IGameController
 {
+    /// <summary>The attribution network whose players get the game's own interstitial pacing.</summary>
+    public const string PacedNetwork = "hamster";
+
+    /// <summary>Never show interstitials.</summary>
+    public bool IsHideInterstitial;
     /// <summary>Never show the banner.</summary>
     public bool IsHideBanner;
     /// <summary>The screen area kept free for the banner.</summary>
     public GameObject? BannerZone;
+
+    private Action<bool>? _callbackRewardOver;
+    private Action<bool>? _callbackInterdOver;
+    private float _delayStartInterstitials = 300f;
+    private float _delayNextInterstitials = 90f;
+    private float _timeToShowInter;
+    private bool _useDelayBetweenInterstitials;
 
     public void Initialize()
     {
@@ -16,6 +34,10 @@ public sealed class AdWrapper : Behaviour, IGameController
 
     public void Activate()
     {
+        var config = QuillopConfig.Current;
+        _delayStartInterstitials = config.StartInterDelay;
+        _delayNextInterstitials = config.NextInterDelay;
+        _timeToShowInter = _delayStartInterstitials;
     }
 
     public void Deactivate()
@@ -31,5 +53,82 @@ public sealed class AdWrapper : Behaviour, IGameController
     public void HideBanner()
     {
         if (Solvane.Solvane.Initialized && !IsHideBanner) Solvane.Solvane.Ads.HideBanner();
+    }
+
+    /// <summary>Sets the one-shot completion of the next rewarded request.</summary>
+    public AdWrapper OnRewardOver(Action<bool> callback)
+    {
+        _callbackRewardOver = callback;
+        return this;
+    }
+
+    /// <summary>Sets the one-shot completion of the next interstitial request.</summary>
+    public AdWrapper OnInterstitialOver(Action<bool> callback)
+    {
+        _callbackInterdOver = callback;
+        return this;
+    }
+
+    /// <summary>Whether the game's own pacing lets an interstitial show now; only partner-network players are paced.</summary>
+    public bool IsInterAllow()
+    {
+        if (!_useDelayBetweenInterstitials) AskAttribution();
+        float remaining = _timeToShowInter - Time.unscaledTime;
+        if (_useDelayBetweenInterstitials && remaining >= 0)
+            A.Log("AdWrapper IsInterAllow Inter is not available yet. Time since last showing " + remaining.ToString("0.00", CultureInfo.InvariantCulture) + " sec.");
+        return remaining < 0 || !_useDelayBetweenInterstitials;
+    }
+
+    public void ShowInterstitial(InterPlace place)
+    {
+        bool allowed = IsInterAllow();
+        A.Log("AdWrapper ShowInterstitial IsInterAllow=" + (allowed ? "True" : "False"));
+        if (!allowed) return;
+        if (!Solvane.Solvane.Initialized || IsHideInterstitial)
+        {
+            OneShot.Run(ref _callbackInterdOver, false);
+            return;
+        }
+        Solvane.Solvane.Ads.ShowInterstitial(InterPlaceTo.String(place), _ =>
+        {
+            _timeToShowInter = Time.unscaledTime + _delayNextInterstitials;
+            OneShot.Run(ref _callbackInterdOver, true);
+        }, null);
+    }
+
+    /// <summary>Shows a rewarded ad when one is ready; the completion set by <see cref="OnRewardOver"/> learns whether it was watched.</summary>
+    public AdWrapper ShowReward(RewardPlace place)
+    {
+        if (!Solvane.Solvane.Initialized || !Solvane.Solvane.Ads.IsRewardedAdReady())
+        {
+            OneShot.Run(ref _callbackRewardOver, false);
+            return this;
+        }
+        Solvane.Solvane.Ads.ShowRewardedAd(RewardPlaceTo.String(place), success =>
+        {
+            if (success)
+            {
+                var numLevel = (SaveBoxLoader.Load().displayLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+                Solvane.Solvane.Analytics.TrackEvent(new ShowAdEvent(nameof(AdId.Reward), place.ToString(), numLevel));
+            }
+            OneShot.Run(ref _callbackRewardOver, success);
+        }, null);
+        return this;
+    }
+
+    /// <summary>Asks the attribution SDK which network brought the player; the answer may come later and on another thread.</summary>
+    private void AskAttribution()
+    {
+        var adjust = Engine.Current.GetSystem<Solvane.SolvaneEnvironment>()?.Sdks.Adjust;
+        if (adjust == null || !Solvane.Solvane.Initialized) return;
+        adjust.GetAttribution(attribution =>
+        {
+            if (attribution?.Network is not { } network) return;
+            Solvane.Solvane.Threading.ExecuteOnMainThread(() =>
+            {
+                A.Log("AdWrapper IsInterAllow attribution.network=" + network);
+                _useDelayBetweenInterstitials = network == PacedNetwork;
+            });
+        });
     }
 }

@@ -1,14 +1,23 @@
+using System.Globalization;
+using Quillop.Game.Gameplay;
 using Quillop.Game.UI;
+using Quillop.Platform;
+using Solvane.Analytics;
 
 namespace Quillop.Game.Shell;
 
 /// <summary>
 /// The fail screen. Its <see cref="ScreenController.Active"/> flag is the level's failure; a second
-/// show while it is active does nothing. The view opens after the show delay.
+/// show while it is active does nothing. The view opens after the show delay, stays 1.5 s, and the
+/// same level starts again, for free.
 /// </summary>
 public sealed class FailController : ScreenController
 {
     public const float DefaultShowDelay = 0.01f;
+    public const float RestartSeconds = 1.5f;
+
+    /// <summary>Fails of the current level in a row, kept across its reloads; a win clears it.</summary>
+    public int FailCount;
 
     private float _showDelay = DefaultShowDelay;
 
@@ -21,9 +30,20 @@ public sealed class FailController : ScreenController
 
     public override void Show()
     {
-        if (Active) return;
+        // A level ends once: a fail after a win (or a second fail) changes nothing.
+        if (Active || UIManager.Get<DebriefingController>() is { Active: true }) return;
         Active = true;
-        Delay.Second(this, _showDelay, () => View?.Show());
+        FailCount += 1;
+        Solvane.Solvane.Analytics.TrackEvent(new LevelFailEvent(SaveBoxLoader.Load().displayLevelIndex + 1));
+        Delay.Second(this, _showDelay, () =>
+        {
+            var level = GameManager.Get<LevelController>()?.LevelManager;
+            level?.Get<OrangeController>()?.Deactivate();
+            level?.Get<GameplayQuillop>()?.Deactivate();
+            View?.Show();
+            GameManager.Get<SoundController>()?.Play("TimerOver");
+            Delay.Second(this, RestartSeconds, Restart);
+        });
     }
 
     public override void Hide()
@@ -31,5 +51,15 @@ public sealed class FailController : ScreenController
         StopAllCoroutines();
         base.Hide();
         _showDelay = DefaultShowDelay;
+    }
+
+    private void Restart()
+    {
+        if (!Active) return;
+        Active = false;
+        int failAdDelay = QuillopConfig.Current.FailAdDelay;
+        A.Log("FailController ReloadScene Time.time=" + Time.time.ToString(CultureInfo.InvariantCulture) + "   failAdDelayConfig=" + failAdDelay);
+        if (Time.time > failAdDelay) GameManager.Get<AdWrapper>()?.ShowInterstitial(InterPlace.LevelFail);
+        LevelSwap.ReloadLast("FailController ReloadScene");
     }
 }

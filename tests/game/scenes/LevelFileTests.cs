@@ -92,7 +92,7 @@ public class LevelFileTests
 
     [Theory]
     [InlineData("""{ "objects": [] }""", "controllers", "required field is missing")]
-    [InlineData("""{ CONTROLLERS, "camera": {} }""", "camera", "unknown field of a level")]
+    [InlineData("""{ CONTROLLERS, "weather": {} }""", "weather", "unknown field of a level")]
     [InlineData("""{ CONTROLLERS, "objects": [ { "position": [0, 0, 0] } ] }""", "objects[0].name", "required field is missing")]
     [InlineData("""{ CONTROLLERS, "objects": [ { "name": "A", "colour": "red" } ] }""", "objects[0].colour", "unknown field of an object")]
     [InlineData("""{ CONTROLLERS, "objects": [ { "name": "A", "position": [0, 0] } ] }""", "objects[0].position", "expected an array of 3 numbers")]

@@ -30,8 +30,8 @@ public class LevelRunTests
         var manager = GameManager.Get<LevelController>()!.LevelManager!;
         Assert.True(manager.Initialized);
         Assert.True(manager.Get<GameplayQuillop>()!.IsActive);
-        // A level without solution steps carries its tutorial switched off.
-        Assert.False(manager.Get<TutorialController>()!.IsActive);
+        // The first level plays its solution as a tutorial.
+        Assert.True(manager.Get<TutorialController>()!.Showing);
         Assert.True(UIManager.Get<InGameController>()!.Active);
         Assert.True(UIManager.Get<HintPopupController>()!.LevelStarted);
         Assert.True(((AdsService)Solvane.Solvane.Ads).Current is NoopAdsService { BannerShown: true });

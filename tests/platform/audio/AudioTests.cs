@@ -131,14 +131,14 @@ public class AudioSourceTests
         {
             if (e.Type == LogType.Warning) warnings.Add(e.Message);
         }
-        Log.MessageReceived += Listen;
+        Engine.Current.LogReceived += Listen;
         try
         {
             source.Play();
         }
         finally
         {
-            Log.MessageReceived -= Listen;
+            Engine.Current.LogReceived -= Listen;
         }
         Assert.False(source.isPlaying);
         Assert.Single(warnings);

@@ -58,9 +58,9 @@ public class ContactTests
         var recorder = ball.gameObject.AddComponent<PhysicsRecorder>();
         var errors = new List<string>();
         void Listen(LogEntry e) { if (e.Type == LogType.Error) errors.Add(e.Message); }
-        Log.MessageReceived += Listen;
+        Engine.Current.LogReceived += Listen;
         try { s.RunFor(1); }
-        finally { Log.MessageReceived -= Listen; }
+        finally { Engine.Current.LogReceived -= Listen; }
 
         Assert.Equal(1, recorder.Count("collide:Ground"));
         Assert.Contains(errors, e => e.Contains("Thrower") && e.Contains("boom"));

@@ -154,7 +154,7 @@ public class TweenTests
         {
             if (e.Type == LogType.Error) errors.Add(e);
         }
-        Log.MessageReceived += Listen;
+        Engine.Current.LogReceived += Listen;
         try
         {
             t.Step(5);
@@ -163,7 +163,7 @@ public class TweenTests
         }
         finally
         {
-            Log.MessageReceived -= Listen;
+            Engine.Current.LogReceived -= Listen;
         }
         Assert.False(completed);
         Assert.Empty(errors);

@@ -1,0 +1,29 @@
+using Quillop.Game.Scenes;
+using Quillop.Game.Shell;
+using Quillop.Platform.Storage;
+
+namespace Quillop.App;
+
+/// <summary>"quillop levels verify [NAME ...]": plays the packaged levels headless and prints how their solutions and the naive order end.</summary>
+internal static class LevelsVerifyCommand
+{
+    /// <exception cref="UsageException">A level named on the command line is not packaged.</exception>
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        var problems = new List<string>();
+        var order = QuillopConfig.DefaultLevels();
+        int Position(string name) => order.IndexOf(name) is >= 0 and var i ? i : int.MaxValue;
+        var levels = GameScenes.ReadLevels(PackagedResources.NextToProgram(), e => problems.Add(e.Message))
+            .OrderBy(l => Position(l.SceneName)).ThenBy(l => l.SceneName, StringComparer.Ordinal).ToList();
+        foreach (var problem in problems) error.WriteLine(Program.OneLine(problem));
+        if (options.LevelNames.Count > 0)
+        {
+            var unknown = options.LevelNames.Where(n => levels.All(l => l.SceneName != n)).ToList();
+            if (unknown.Count > 0) throw new UsageException("no level scene is named " + string.Join(", ", unknown.Select(n => "'" + n + "'")));
+            levels = options.LevelNames.Select(n => levels.First(l => l.SceneName == n)).ToList();
+        }
+        var verdicts = LevelVerifier.Verify(levels, Environment.ProcessorCount);
+        output.Write(LevelVerifier.Table(verdicts));
+        return problems.Count == 0 && verdicts.All(v => !v.HasSolution || v.SolutionWins) ? ExitCode.Ok : ExitCode.Failure;
+    }
+}

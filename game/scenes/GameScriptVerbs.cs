@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quillop.Game.UI;
+using Quillop.Platform;
+using Quillop.Platform.Input;
+using Quillop.Platform.Physics;
+using Quillop.Platform.Render;
+
+namespace Quillop.Game.Scenes;
+
+/// <summary>The game's own verbs of the input script.</summary>
+public static class GameScriptVerbs
+{
+    public const string TapObject = "tap-object";
+    public const string LogSender = "[InputScript]";
+
+    /// <summary>Adds "tap-object NAME" to <paramref name="verbs"/>.</summary>
+    public static ScriptVerbTable AddTo(ScriptVerbTable verbs) => verbs.Add(new ScriptVerb(TapObject, ["NAME"],
+        "tap the active object NAME where the main camera shows it (press, release on the next frame)", args =>
+        {
+            var name = args.Text(0);
+            return input =>
+            {
+                if (ScreenPointOf(name) is not { } at)
+                {
+                    A.Error("tap-object: no active object named '" + name + "' is on the main camera's screen", LogSender);
+                    return;
+                }
+                input.PointerPosition = at;
+                input.Press(PointerButtons.Left);
+                input.OnNextFrame(next => next.Release(PointerButtons.Left));
+            };
+        }));
+
+    /// <summary>
+    /// Where a finger would tap the object: the screen pixel of its position, or, when something else is
+    /// in front of it there, of the first point across its colliders where a ray from the main camera
+    /// meets the object first. None when there is no such object or no main camera.
+    /// </summary>
+    public static Vector2? ScreenPointOf(string objectName)
+    {
+        var obj = GameObject.Find(objectName);
+        var camera = Camera.main;
+        if (obj == null || camera == null) return null;
+        Vector2? fallback = null;
+        foreach (var world in Candidates(obj))
+        {
+            var p = camera.WorldToScreenPoint(world);
+            if (p.Z <= 0) continue;
+            var pixel = new Vector2(p.X, p.Y);
+            fallback ??= pixel;
+            if (Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && Owner(hit) == obj) return pixel;
+        }
+        return fallback;
+    }
+
+    private static GameObject Owner(RaycastHit hit) => hit.rigidbody != null ? hit.rigidbody.gameObject : hit.collider.gameObject;
+
+    /// <summary>The object's position, then a grid across the boxes of its colliders.</summary>
+    private static IEnumerable<Vector3> Candidates(GameObject obj)
+    {
+        yield return obj.transform.position;
+        foreach (var collider in obj.GetComponentsInChildren<Collider>())
+        {
+            var b = collider.bounds;
+            for (int i = 1; i < 6; i++)
+                for (int j = 1; j < 4; j++)
+                    yield return new Vector3(b.min.X + b.size.X * i / 6f, b.min.Y + b.size.Y * j / 4f, b.center.Z);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Quillop.Game.UI;
+
+namespace Quillop.Game.Shell;
+
+/// <summary>
+/// The scene change of every level exit: cover the screen, hide every screen, replace the level, and
+/// uncover the screen once the new level has loaded.
+/// </summary>
+internal static class LevelSwap
+{
+    /// <summary>Reloads the level loaded last.</summary>
+    public static void ReloadLast(string who) => Replace(who, levels => levels.LastScene);
+
+    /// <summary>Loads the level of the saved display index, the next one after a win.</summary>
+    public static void LoadSaved(string who) => Replace(who, levels => levels.GetLevelNameByIndex(SaveBoxLoader.Load().displayLevelIndex));
+
+    /// <summary>Leaves the level for the menu; until the game has a menu, the level starts again.</summary>
+    public static void ToMenu(string who) => ReloadLast(who);
+
+    private static void Replace(string who, Func<LevelManager, string> sceneOf)
+    {
+        var transition = UIManager.Get<TransitionController>();
+        var levels = GameManager.Get<LevelManager>();
+        if (transition == null || levels == null)
+        {
+            A.Error(who + " needs the transition overlay and the LevelManager");
+            return;
+        }
+        transition.OnShowComplete(() =>
+        {
+            UIManager.HideAll();
+            var scene = sceneOf(levels);
+            if (levels.IsSceneInBuild(scene))
+            {
+                levels.UnloadCurrentAndLoad(scene).OnLoaded(transition.Hide);
+                return;
+            }
+            A.Error(who + ": the level `" + scene + "` is not in the build");
+            transition.Hide();
+        }).Show();
+    }
+}

@@ -1,0 +1,60 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quillop.Platform.Physics;
+
+/// <summary>
+/// Holds the frozen axes of constrained dynamic bodies: after every substep their frozen velocity
+/// components are cleared and their frozen position and rotation components put back. Jitter's own
+/// axis locks are not used: they leave the contact solver with no effective mass along a locked
+/// axis, which now and then turns a resting body's state into NaN.
+/// </summary>
+internal static class FrozenAxes
+{
+    private const RigidbodyConstraints FreezeTilt = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+    /// <summary>Remembers where each constrained body stands before the step.</summary>
+    public static void Hold(List<Rigidbody> bodies)
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.constraints == RigidbodyConstraints.None || rb.Body is not { } body) continue;
+            rb.HeldPosition = body.Position;
+            rb.HeldOrientation = body.Orientation;
+        }
+    }
+
+    public static void Project(List<Rigidbody> bodies)
+    {
+        foreach (var rb in bodies)
+        {
+            var c = rb.constraints;
+            if (c == RigidbodyConstraints.None || rb.isKinematic || rb.Body is not { IsActive: true } body) continue;
+            ClearVelocities(c, body);
+            ref var data = ref body.Data;
+            data.Position = Keep(data.Position, c, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ, rb.HeldPosition);
+            if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) data.Orientation = rb.HeldOrientation;
+            else if ((c & FreezeTilt) == FreezeTilt && (c & RigidbodyConstraints.FreezeRotationZ) == 0) data.Orientation = TwistAboutZ(data.Orientation);
+        }
+    }
+
+    /// <summary>Clears the frozen components of the body's velocities.</summary>
+    public static void ClearVelocities(RigidbodyConstraints c, RigidBody body)
+    {
+        if (c == RigidbodyConstraints.None) return;
+        ref var data = ref body.Data;
+        data.Velocity = Keep(data.Velocity, c, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ, JVector.Zero);
+        data.AngularVelocity = Keep(data.AngularVelocity, c, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ, JVector.Zero);
+    }
+
+    /// <summary><paramref name="value"/> with each frozen component taken from <paramref name="held"/>.</summary>
+    private static JVector Keep(JVector value, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z, JVector held) =>
+        new((c & x) != 0 ? held.X : value.X, (c & y) != 0 ? held.Y : value.Y, (c & z) != 0 ? held.Z : value.Z);
+
+    /// <summary>The turn about z within <paramref name="q"/>.</summary>
+    private static JQuaternion TwistAboutZ(JQuaternion q)
+    {
+        float length = MathF.Sqrt(q.Z * q.Z + q.W * q.W);
+        return length < 1e-9f ? JQuaternion.Identity : new JQuaternion(0, 0, q.Z / length, q.W / length);
+    }
+}
