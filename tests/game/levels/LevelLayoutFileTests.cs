@@ -11,7 +11,7 @@ namespace Quillop.Tests.Game.Levels;
 
 public class LevelLayoutFileTests
 {
-    private const string Camera = "\"camera\": { \"position\": [0, 0.5, -14] }";
+    private const string CameraSection = "\"camera\": { \"position\": [0, 0.5, -14] }";
 
     private static LevelSceneDescription Read(string sections) => LevelSceneReader.Read("L_test", "levels/L_test.json", "{ " + sections + " }");
 
@@ -38,7 +38,7 @@ public class LevelLayoutFileTests
     [InlineData("CAMERA, \"objects\": [ { \"name\": \"Dup\" } ], \"pieces\": [ { \"name\": \"Dup\", \"position\": [0, 0], \"size\": [1, 1] } ]", "pieces[0].name", "the name 'Dup' is given to two objects (objects)")]
     public void A_gameplay_section_that_does_not_fit_is_refused_naming_the_file_and_the_field(string sections, string field, string problem)
     {
-        var error = Assert.Throws<ContentFormatException>(() => Read(sections.Replace("CAMERA", Camera)));
+        var error = Assert.Throws<ContentFormatException>(() => Read(sections.Replace("CAMERA", CameraSection)));
         Assert.Equal(("levels/L_test.json", field), (error.FileName, error.Field));
         Assert.Contains(problem, error.Problem);
     }
@@ -46,7 +46,7 @@ public class LevelLayoutFileTests
     [Fact]
     public void A_gameplay_level_builds_its_standard_controllers_camera_first_and_each_piece_with_what_it_needs()
     {
-        var level = Read(Camera + """
+        var level = Read(CameraSection + """
             , "scenery": [ { "name": "Ground", "position": [0, -4], "size": [4, 1], "look": "Grass" } ],
               "characters": [ { "name": "Orange", "position": [0, 2] } ],
               "pieces": [ { "name": "Plank", "position": [1, 0], "size": [2, 0.3], "rotation": 10, "sleepAxis": "X", "wakeOnStart": true, "removable": true, "setYDown": -6, "mass": 3 } ],
@@ -67,7 +67,7 @@ public class LevelLayoutFileTests
             ["LocationCameraController", "SoundingObjectController", "GameplayQuillop", "DefaultLevelObjectController", "OrangeController",
              "LazerController", "TutorialController", "StartAttackTester", "EnemyController", "ArrowController"],
             Enumerable.Range(0, manager.transform.childCount).Select(i => manager.transform.GetChild(i).name));
-        Assert.Equal(Camera.MainCameraTag, manager.GetComponentInChildren<Quillop.Platform.Render.Camera>(true)!.gameObject.tag);
+        Assert.Equal(Camera.MainCameraTag, manager.GetComponentInChildren<Camera>(true)!.gameObject.tag);
 
         var plank = root.transform.Find("Plank")!.gameObject;
         Assert.Equal(new System.Numerics.Vector3(0.3f, 0, 0), plank.GetComponent<WakeupDefaultSystem>()!.SleepAxisScale);
@@ -115,7 +115,7 @@ public class LevelLayoutFileTests
         using var host = new HeadlessHost(new HeadlessHostOptions { Input = script });
         var cam = new GameObject("Cam") { tag = Camera.MainCameraTag };
         cam.transform.position = new System.Numerics.Vector3(0, 0, -10);
-        cam.AddComponent<Quillop.Platform.Render.Camera>();
+        cam.AddComponent<Camera>();
         var back = new GameObject("Back");
         back.transform.localScale = new System.Numerics.Vector3(3, 1, 1);
         back.AddComponent<BoxCollider>().isTrigger = true;
@@ -128,11 +128,11 @@ public class LevelLayoutFileTests
         for (int i = 0; i < 20; i++)
         {
             host.Step();
-            if (Quillop.Platform.Input.Input.GetMouseButtonDown(0)) presses.Add(new(Quillop.Platform.Input.Input.mousePosition.X, Quillop.Platform.Input.Input.mousePosition.Y));
+            if (Input.GetMouseButtonDown(0)) presses.Add(new(Input.mousePosition.X, Input.mousePosition.Y));
         }
 
         var press = Assert.Single(presses);
-        var ray = Quillop.Platform.Render.Camera.main!.ScreenPointToRay(new System.Numerics.Vector3(press, 0));
+        var ray = Camera.main!.ScreenPointToRay(new System.Numerics.Vector3(press, 0));
         Assert.True(Physics.Raycast(ray, out var hit));
         Assert.Same(back, hit.rigidbody!.gameObject);
         Assert.Contains(host.LogLines, l => l.Contains("tap-object: no active object named 'Nobody'"));
