@@ -18,6 +18,9 @@ public static class LevelLookup
     /// <summary>Every <typeparamref name="T"/> of the level whose object is active, in hierarchy order.</summary>
     public static List<T> Active<T>(Component component) where T : class => LevelRoot(component).GetComponentsInChildren<T>();
 
+    /// <summary>Plays a vibration pattern (the window shakes a little on the desktop).</summary>
+    public static void Haptic(Platform.Device.HapticPreset preset) => Platform.Device.Haptics.Of(Engine.Current).Play(preset);
+
     /// <summary>The game's sound of that name, or none when the game has no sound controller.</summary>
     public static Platform.Audio.AudioSource? Sound(string name) => GameManager.Get<UI.SoundController>()?.GetSound(name);
 }

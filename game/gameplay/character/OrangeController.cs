@@ -16,8 +16,6 @@ public sealed class OrangeController : LocationController
     private TutorialController? _tutorialController;
     private bool _subscribed;
 
-    public IReadOnlyList<Orange> Characters => _orangeList;
-
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);
@@ -82,6 +80,7 @@ public sealed class OrangeController : LocationController
         _inGame?.Hide();
         _enemyController?.SetAttackSuccessful();
         _tutorialController?.Deactivate();
+        LevelLookup.Haptic(Quillop.Platform.Device.HapticPreset.Failure);
     }
 
     private void OnSomeObjectWakeuped(SleepWakeupEntity obj)

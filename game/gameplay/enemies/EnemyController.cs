@@ -58,8 +58,6 @@ public sealed class EnemyController : LocationController
     /// <summary>The character has died: the attack's end declares no win.</summary>
     public bool AttackSuccessful => _attackSuccessful;
 
-    public float YDownToDestroy => _yDownToDestroy;
-
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);
@@ -88,6 +86,7 @@ public sealed class EnemyController : LocationController
         _inGame?.ShowSkipSystem(false);
         _tutorialController?.Deactivate();
         StartCoroutine(Rain());
+        LevelLookup.Haptic(Quillop.Platform.Device.HapticPreset.Warning);
     }
 
     /// <summary>The character has died; the rain's end then declares no win.</summary>

@@ -21,8 +21,6 @@ public sealed class JumpUpEnemySystem : Behaviour
     private Rigidbody? _rb;
     private Random? _random;
 
-    public int Jumps { get; private set; }
-
     public void Activate()
     {
         _rb = GetComponent<Rigidbody>();
@@ -40,7 +38,6 @@ public sealed class JumpUpEnemySystem : Behaviour
             float k = m * _torqueDirection;
             _rb?.AddForce(Vector3.UnitY * m, ForceMode.Impulse);
             _rb?.AddTorque(new Vector3(k, k, k), ForceMode.Impulse);
-            Jumps++;
             Jump();
         });
     }

@@ -7,8 +7,6 @@ public sealed class LazerController : LocationController
 {
     private readonly List<LaserQL> _lazerList = new();
 
-    public IReadOnlyList<LaserQL> Lasers => _lazerList;
-
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);

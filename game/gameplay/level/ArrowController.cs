@@ -7,8 +7,6 @@ public sealed class ArrowController : LocationController
 {
     private readonly List<Arrow> _arrows = new();
 
-    public IReadOnlyList<Arrow> Arrows => _arrows;
-
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);

@@ -17,8 +17,6 @@ public sealed class DefaultLevelObjectController : LocationController
 
     public bool MissFailMode => _missFailMode;
 
-    public IReadOnlyList<DefaultLevelObject> Objects => _defaultObjectList;
-
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillop.Game.Shell;
 using Quillop.Platform;
+using Quillop.Platform.Device;
 using Quillop.Platform.Input;
 using Quillop.Platform.Physics;
 using Quillop.Platform.Render;
@@ -40,11 +41,8 @@ public sealed class GameplayQuillop : LocationController
     /// <summary>The player (not the tutorial) removed an object in this run of the level.</summary>
     public bool HasRemoved { get; private set; }
 
-    public bool AllowRemove => _allowRemove;
     public int FirstNumLevelWithRemove => _firstNumLevelWithRemove;
-    public IReadOnlyList<SleepWakeupEntity> TapWakeUpList => _tapWakeUpList;
     public IReadOnlyList<SleepWakeupEntity> WakeupedObjects => _wakeupedObjList;
-    public SleepWakeupEntity? SelectedObject => _selectedObject;
 
     /// <summary>1-based position of the first level name containing "remove"; 0 when none does.</summary>
     public static int FirstLevelWithRemove(IReadOnlyList<string> levels)
@@ -136,6 +134,7 @@ public sealed class GameplayQuillop : LocationController
         entity.Remove();
         foreach (var other in LevelLookup.Active<SleepWakeupEntity>(this)) other.WakeupRigidbody();
         EventObjectRemoved?.Invoke(entity);
+        LevelLookup.Haptic(HapticPreset.MediumImpact);
     }
 
     private void TouchHeld(Vector2 position)
@@ -186,6 +185,7 @@ public sealed class GameplayQuillop : LocationController
         {
             obj.GetComponent<MotionRecording>()?.StartRecording();
             if (!TutorialShowing) HasWakeupedByPlayer = true;
+            LevelLookup.Haptic(Application.platform == RuntimePlatform.Android ? HapticPreset.Selection : HapticPreset.MediumImpact);
             EventObjectDropedByPlayer?.Invoke(obj);
         }
         if (stillAsleep != 0) return;

@@ -89,10 +89,13 @@ public class CharacterTests
         Assert.True(look.Find("Wakeup")!.gameObject.activeSelf);
         level.RunFor(1);
 
+        var played = new List<Quillop.Platform.Device.HapticPreset>();
+        Quillop.Platform.Device.Haptics.Of(level.Host.Engine).Played += played.Add;
         var enemy = level.Controller<EnemyController>().Pool[0];
         enemy.transform.position = level.Object("Orange").transform.position + new Vector3(0, 1.2f, 0);
         enemy.Activate(5, -100);
         Assert.True(level.Host.RunUntil(() => level.Session.IsFailed, 2));
+        Assert.Equal([Quillop.Platform.Device.HapticPreset.Failure], played);
         Assert.True(look.Find("Die")!.gameObject.activeSelf);
         Assert.False(look.Find("Wakeup")!.gameObject.activeSelf);
         Assert.Equal("hit by an enemy", level.Session.Ending);

@@ -9,7 +9,9 @@ namespace Quillop.Game.Scenes;
 /// <summary>Builds laser emitters and nails.</summary>
 internal static class HazardBuilder
 {
-    public const float BeamWidth = 0.12f;
+    public const float BeamWidth = 0.16f;
+    /// <summary>The glow sits this far in front of the hit, toward the camera, so that the body it hits does not hide it.</summary>
+    public const float GlowForward = 0.7f;
     public const float NailRadius = 0.12f;
     public const int NailOrder = 20;
 
@@ -35,10 +37,12 @@ internal static class HazardBuilder
         lens.transform.position = new Vector3(piece.position, -0.45f);
 
         var glow = SceneParts.Child(root, piece.name + " Glow");
-        Glow(glow.transform, "Core", piece.color, 0.7f, 0.12f, 30f, 0.3f);
-        Glow(glow.transform, "Sparks", Color.Lerp(piece.color, Color.white, 0.5f), 0.18f, 0.3f, 40f, 2.5f);
+        // The glow turns with the emitter, whose local x points at the camera whatever the beam's angle.
+        Glow(glow.transform, "Core", piece.color, 0.8f, 0.12f, 30f, 0.3f);
+        Glow(glow.transform, "Sparks", Color.Lerp(piece.color, Color.white, 0.5f), 0.2f, 0.3f, 40f, 2.5f);
         var beam = obj.AddComponent<Tamsil_LaserDemo>();
         beam.HitEffect = glow;
+        beam.useLaserRotation = true;
         beam.HitOffset = 0.05f;
         beam.MaxLength = piece.length;
         beam.MainTextureLength = 1.5f;
@@ -65,7 +69,7 @@ internal static class HazardBuilder
 
     private static void Glow(Transform parent, string name, Color color, float size, float lifetime, float rate, float speed)
     {
-        var effect = SceneParts.Child(parent, name).AddComponent<ParticleSystem>();
+        var effect = SceneParts.Child(parent, name, new Vector3(GlowForward, 0, 0)).AddComponent<ParticleSystem>();
         effect.playOnAwake = false;
         effect.loop = true;
         effect.startLifetime = new FloatRange(lifetime * 0.6f, lifetime);
@@ -76,7 +80,7 @@ internal static class HazardBuilder
         effect.endTint = Color.white.WithAlpha(0f);
         effect.rateOverTime = rate;
         effect.maxParticles = 60;
-        effect.shape = ParticleShape.Circle;
+        effect.shape = ParticleShape.Sphere;
         effect.simulationSpace = ParticleSimulationSpace.World;
         effect.additive = true;
         effect.sortingOrder = 27;

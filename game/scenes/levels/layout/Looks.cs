@@ -22,7 +22,6 @@ internal static class Looks
     public const string NailHole = "NailHole";
     public const string Arrow = "ScreenArrow";
     public const string SoftDot = "SoftDot";
-    public const string Spark = "Spark";
     public const string LaserBeam = "LaserBeam";
     public const string Noise = "Noise";
 

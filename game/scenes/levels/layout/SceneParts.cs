@@ -4,7 +4,7 @@ using Quillop.Platform.Render;
 
 namespace Quillop.Game.Scenes;
 
-/// <summary>Small helpers that make the objects of a level's pieces.</summary>
+/// <summary>Makes the objects that the pieces of a level are built from.</summary>
 internal static class SceneParts
 {
     public static GameObject Child(Transform parent, string name, Vector3 localPosition = default)
