@@ -34,7 +34,9 @@ internal static class FrozenAxes
             ref var data = ref body.Data;
             data.Position = Keep(data.Position, c, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ, rb.HeldPosition);
             if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) data.Orientation = rb.HeldOrientation;
-            else if ((c & FreezeTilt) == FreezeTilt && (c & RigidbodyConstraints.FreezeRotationZ) == 0) data.Orientation = TwistAboutZ(data.Orientation);
+            else if ((c & FreezeTilt) == FreezeTilt && (c & RigidbodyConstraints.FreezeRotationZ) == 0)
+                // Only the turn about z since the step began is kept, so a body designed tilted stays so.
+                data.Orientation = TwistAboutZ(data.Orientation * JQuaternion.Conjugate(rb.HeldOrientation)) * rb.HeldOrientation;
         }
     }
 

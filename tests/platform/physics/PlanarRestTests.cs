@@ -64,4 +64,27 @@ public class PlanarRestTests
             Assert.Equal(0f, q.Y, 1e-5f);
         }
     }
+
+    [Fact]
+    public void A_planar_body_designed_tilted_out_of_the_plane_keeps_its_tilt_while_it_turns_about_z()
+    {
+        using var s = new PhysicsScene();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, -3, 0);
+        ground.transform.localScale = new Vector3(6, 1, 2);
+        ground.AddComponent<BoxCollider>();
+        var disc = new GameObject("Disc");
+        disc.transform.localEulerAngles = new Vector3(90, 0, 0);
+        disc.AddComponent<CylinderCollider>();
+        var body = disc.AddComponent<Rigidbody>();
+        body.angularVelocity = new Vector3(0, 0, 3);
+
+        s.RunFor(2);
+
+        var forward = disc.transform.up;
+        // The cylinder's axis still points along the view: it rolls like a wheel in the plane.
+        Assert.Equal(0f, forward.X, 1e-3f);
+        Assert.Equal(0f, forward.Y, 1e-3f);
+        Assert.Equal(0f, disc.transform.position.Z);
+    }
 }

@@ -80,7 +80,7 @@ public sealed class LevelSession : IDisposable
         engine.MakeCurrent();
         A.stripHtmlTags = true;
         A.verbosity = GameLauncher.VerbosityOf(options.LogLevel);
-        engine.AddSystem(new PlatformStorage(options.Preferences ?? new MemoryPreferenceStore(), null, new PackagedResources(AppContext.BaseDirectory)));
+        engine.AddSystem(new PlatformStorage(options.Preferences ?? new MemoryPreferenceStore(), null, PackagedResources.NextToProgram()));
         engine.Scenes.Register(ShellSceneName, _ => BuildShell());
         engine.Scenes.Register(level.SceneName, _ => LevelSceneBuilder.Build(level));
         var shell = engine.Scenes.LoadScene(ShellSceneName);
