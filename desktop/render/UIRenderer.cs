@@ -3,8 +3,8 @@ using Quillop.Platform.Render;
 using Quillop.Platform.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using PColor = Quillop.Platform.Color;
 using Image = Quillop.Platform.UI.Image;
+using PColor = Quillop.Platform.Color;
 using Rect = Quillop.Platform.UI.Rect;
 
 namespace Quillop.Desktop.Render;

@@ -228,22 +228,22 @@ public sealed class ParticleSystem : Component
         switch (shape)
         {
             case ParticleShape.Sphere:
-            {
-                var dir = RandomUnit(random);
-                return (dir * shapeRadius * MathF.Cbrt((float)random.NextDouble()), dir);
-            }
+                {
+                    var dir = RandomUnit(random);
+                    return (dir * shapeRadius * MathF.Cbrt((float)random.NextDouble()), dir);
+                }
             case ParticleShape.Circle:
-            {
-                var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
-                return (dir * radius, dir);
-            }
+                {
+                    var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+                    return (dir * radius, dir);
+                }
             default:
-            {
-                float spread = shapeAngle * Mathf.Deg2Rad * MathF.Sqrt((float)random.NextDouble());
-                float around = (float)random.NextDouble() * MathF.Tau;
-                var dir = new Vector3(MathF.Sin(spread) * MathF.Cos(around), MathF.Cos(spread), MathF.Sin(spread) * MathF.Sin(around));
-                return (new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius), dir);
-            }
+                {
+                    float spread = shapeAngle * Mathf.Deg2Rad * MathF.Sqrt((float)random.NextDouble());
+                    float around = (float)random.NextDouble() * MathF.Tau;
+                    var dir = new Vector3(MathF.Sin(spread) * MathF.Cos(around), MathF.Cos(spread), MathF.Sin(spread) * MathF.Sin(around));
+                    return (new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius), dir);
+                }
         }
     }
 
