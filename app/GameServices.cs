@@ -1,6 +1,6 @@
 using Quillop.Platform;
 using Quillop.Platform.Storage;
-using Solvane;
+using SolvaneKit;
 
 namespace Quillop.App;
 

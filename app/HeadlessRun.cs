@@ -2,7 +2,7 @@ using Quillop.Platform;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
 using Quillop.Platform.Storage;
-using Solvane;
+using SolvaneKit;
 
 namespace Quillop.App;
 

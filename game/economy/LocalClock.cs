@@ -1,4 +1,5 @@
 using Quillop.Platform;
+using SolvaneKit;
 
 namespace Quillop.Game.Economy;
 
@@ -6,5 +7,5 @@ namespace Quillop.Game.Economy;
 public static class LocalClock
 {
     public static DateTime Now =>
-        (Engine.CurrentOrNull?.GetSystem<Solvane.SolvaneEnvironment>()?.WallClock ?? TimeProvider.System).GetLocalNow().DateTime;
+        (Engine.CurrentOrNull?.GetSystem<SolvaneEnvironment>()?.WallClock ?? TimeProvider.System).GetLocalNow().DateTime;
 }

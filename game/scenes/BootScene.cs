@@ -5,6 +5,7 @@ using Quillop.Platform;
 using Quillop.Platform.Audio;
 using Quillop.Platform.Storage;
 using Quillop.Platform.UI;
+using SolvaneKit;
 
 namespace Quillop.Game.Scenes;
 
@@ -31,7 +32,7 @@ public static class BootScene
 
     private static void Build(Scene scene)
     {
-        new GameObject("Solvane").AddComponent<Solvane.Solvane>();
+        new GameObject("Solvane").AddComponent<Solvane>();
         BuildMain();
         var promoVideos = BuildGameManager();
         BuildUIManager(promoVideos);

@@ -1,4 +1,4 @@
-namespace Solvane.Ads;
+namespace SolvaneKit.Ads;
 
 public enum AdType
 {

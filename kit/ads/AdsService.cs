@@ -1,7 +1,7 @@
 using Quillop.Platform.Storage;
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane.Ads;
+namespace SolvaneKit.Ads;
 
 /// <summary>
 /// The ads façade <c>Solvane.Ads</c>: forwards every call to a replaceable implementation, inactive

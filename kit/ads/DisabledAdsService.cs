@@ -1,6 +1,6 @@
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane.Ads;
+namespace SolvaneKit.Ads;
 
 /// <summary>Ads switched off: nothing shows and every request completes with false at once.</summary>
 public sealed class DisabledAdsService : IAdsService, IDeferredReady

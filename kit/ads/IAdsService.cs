@@ -1,6 +1,6 @@
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane.Ads;
+namespace SolvaneKit.Ads;
 
 /// <summary>
 /// Banners, interstitials and rewarded ads. Every show request ends in exactly one callback: true

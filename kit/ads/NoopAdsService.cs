@@ -1,6 +1,6 @@
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane.Ads;
+namespace SolvaneKit.Ads;
 
 /// <summary>Before the ad networks are ready: nothing shows, but banner and MREC requests are remembered.</summary>
 public sealed class NoopAdsService : IAdsService, IDeferredReady

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>The small context the pipeline keeps up to date from the events it handles.</summary>
 public sealed class AnalyticsContext(GameContext gameContext)

@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>Every analytics fact: a typed event handed to <see cref="IAnalyticsService.TrackEvent{T}"/>.</summary>
 public interface IAnalyticsEvent

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform.Sdk;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 // The attribution SDK: its start, its device id and attribution changes.
 public sealed partial class AnalyticsService

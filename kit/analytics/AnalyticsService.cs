@@ -4,7 +4,7 @@ using System.Reflection;
 using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>What the real analytics service is made from (start-up step 6).</summary>
 public sealed record AnalyticsServiceSetup(

@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>A CPA goal was reached: the attribution event with token <see cref="EventKey"/>.</summary>
 public sealed record CpaAnalyticsEvent(string EventKey) : IAnalyticsEvent

@@ -1,7 +1,7 @@
 using Quillop.Platform;
 using Quillop.Platform.Storage;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>One configured CPA event. Each kind answers one of the three notifications.</summary>
 public abstract class CpaEventTracker(IAnalyticsService analyticsService, string eventKey, int? targetLimit)

@@ -1,7 +1,7 @@
 using Quillop.Platform.Storage;
-using Solvane.Ads;
+using SolvaneKit.Ads;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>
 /// Sends the configured attribution events once the player reaches their goals. The totals persist

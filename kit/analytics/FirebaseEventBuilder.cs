@@ -1,7 +1,7 @@
 using Quillop.Platform;
 using Quillop.Platform.Sdk;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>
 /// Builds one Firebase event. Events logged before Firebase is ready wait in a queue and go out, in

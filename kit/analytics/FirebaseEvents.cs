@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>Firebase Remote Config was fetched: when Firebase was ready and when the values arrived (seconds since process start).</summary>
 public sealed record FirebaseInitEvent(float TimeSinceStart, float RemoteConfigSyncTime) : IAnalyticsEvent;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>The very first start of the game on this install.</summary>
 public sealed record FirstGameStartEvent : IAnalyticsEvent;

@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>The façade <c>Solvane.Analytics</c>: the store-only service until start-up step 6, the real one after.</summary>
 public sealed class LazyAnalyticsService : IAnalyticsService

@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 public sealed record LevelStartEvent(int Level) : IAnalyticsEvent;
 

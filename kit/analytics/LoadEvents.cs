@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>A load phase of the engine, reached at <see cref="ProcessTime"/> seconds since process start.</summary>
 public sealed record UnityLoadEvent(string Phase, float ProcessTime) : IAnalyticsEvent;

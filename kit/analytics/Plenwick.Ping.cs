@@ -1,7 +1,7 @@
 using System.Collections;
 using Quillop.Platform;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 // Frame-rate sampling: a "ping" at every level start and end and every 20 s.
 public static partial class Plenwick

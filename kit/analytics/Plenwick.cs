@@ -4,7 +4,7 @@ using System.Text.Json;
 using Quillop.Platform;
 using Quillop.Platform.Sdk;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>
 /// The maker's own analytics client: its saved identity, the remote configuration at start, named

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quillop.Platform;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>
 /// The client's hooks on its persistent object "[Plenwick]": frame counting, pause and focus, and

@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>The client's texts from the configuration's "localization" list, in the device's language.</summary>
 public static class PlenwickLocalization

@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>The client's saved identity, "PlenwickSettings.json" in the data folder. Field names are its JSON keys.</summary>
 public sealed class PlenwickSavedSettings

@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>An error of the kit, with its cause and message when known.</summary>
 public sealed record SolvaneExceptionEvent(Exception? Cause, string? Message) : IAnalyticsEvent

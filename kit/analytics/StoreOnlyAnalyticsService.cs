@@ -1,4 +1,4 @@
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 /// <summary>
 /// Keeps handlers and events until the real service exists, then hands them over in order. A lock

@@ -1,6 +1,6 @@
 using Quillop.Platform.Sdk;
 
-namespace Solvane.Analytics;
+namespace SolvaneKit.Analytics;
 
 public enum CampaignType
 {

@@ -1,6 +1,6 @@
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Errors to analytics as "solvane_exception", once the kit is initialised.</summary>
 public sealed class AnalyticsLoggerOutput : ILoggerOutput

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform.Sdk;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Starts the ANR watchdog with the remote time-out.</summary>
 internal static class AnrWatchdogStarter

@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 // The app registry settings: fixed per-app identifiers, read from the packaged "SolvaneSettings".
 // Field names are the JSON keys.

@@ -2,7 +2,7 @@ using System.Collections;
 using Quillop.Platform;
 using Quillop.Platform.Sdk;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 public interface IAppStoreService
 {

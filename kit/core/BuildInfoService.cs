@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quillop.Platform.Storage;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The build's identity, written by the build next to the program.</summary>
 public sealed record BuildInfo

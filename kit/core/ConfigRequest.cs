@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform.Net;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The request for one remote configuration document.</summary>
 public static class ConfigRequest

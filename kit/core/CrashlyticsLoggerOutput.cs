@@ -1,6 +1,6 @@
 using Quillop.Platform.Sdk;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Errors to the crash reporter: exceptions as non-fatal reports, other lines to its log.</summary>
 public sealed class CrashlyticsLoggerOutput(ICrashlytics crashlytics) : ILoggerOutput

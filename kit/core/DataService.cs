@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Quillop.Platform.Storage;
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// Created once the remote configuration is final (start-up step 4): fixes the first-start flag, the

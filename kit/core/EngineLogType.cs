@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Engine log types, numbered as in the remote "exceptionTracking.logLevels".</summary>
 public enum EngineLogType

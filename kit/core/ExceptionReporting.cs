@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 public interface IExceptionReport
 {

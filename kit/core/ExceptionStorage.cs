@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 public sealed record ExceptionStorageEntry(string Condition, string Stacktrace, EngineLogType Type, DateTime Time);
 

@@ -1,7 +1,7 @@
 using Quillop.Platform.Sdk;
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 public sealed class FirebaseReportBuilder : IReportBuilder<FirebaseExceptionReport>
 {

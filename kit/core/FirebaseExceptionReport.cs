@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>One exception report for the function "exceptionReceiver".</summary>
 public sealed record FirebaseExceptionReport(

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Quillop.Platform;
 using Quillop.Platform.Sdk;
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// Starts Firebase when the component starts. Once it is available the crash and analytics outputs

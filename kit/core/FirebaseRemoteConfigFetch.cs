@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Quillop.Platform.Sdk;
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The Firebase Remote Config fetch of the post-start-up step; its values are only reported.</summary>
 internal static class FirebaseRemoteConfigFetch

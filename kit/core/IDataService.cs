@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The remote configuration and the kit's few persistent values.</summary>
 public interface IDataService

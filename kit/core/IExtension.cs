@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>An optional hook of the host, set on the kit object.</summary>
 public interface IExtension

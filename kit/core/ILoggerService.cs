@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The kit's logger: lines "[" + origin + "] " + message, fanned out to every output.</summary>
 public interface ILoggerService

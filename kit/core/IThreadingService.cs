@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Runs work on the main thread; callable from any thread.</summary>
 public interface IThreadingService

@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// Fans each line out to the outputs in the order they were added; an output that throws is skipped

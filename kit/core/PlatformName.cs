@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The platform name reported to crash reporting and Firebase.</summary>
 public static class PlatformName

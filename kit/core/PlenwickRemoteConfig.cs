@@ -3,9 +3,9 @@ using System.Globalization;
 using System.Text.Json;
 using Quillop.Platform;
 using Quillop.Platform.Net;
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// Loads the remote configuration: the cached or packaged document first, then the download, which

@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 // The remote configuration document. Field names are the JSON keys.
 

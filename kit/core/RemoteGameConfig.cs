@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 // The kit's keys of "game_config". Field names are the JSON keys; the initial values are the
 // defaults of absent keys.

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Makes outside values safe to put into a file name or a URL path segment.</summary>
 public static class SafeName

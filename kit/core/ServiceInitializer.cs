@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Hands out a service at once and returns the frame routine that completes its set-up.</summary>
 public interface IServiceInitializer<TService>

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Quillop.Platform;
-using Solvane.Ads;
-using Solvane.Analytics;
+using SolvaneKit.Ads;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 // The start-up routine of the kit object: one numbered step per frame.
 public sealed partial class Solvane

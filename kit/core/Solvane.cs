@@ -1,8 +1,8 @@
 using Quillop.Platform;
-using Solvane.Ads;
-using Solvane.Analytics;
+using SolvaneKit.Ads;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// The service kit: its one static access point and, as a component, the kit object of the boot

@@ -1,7 +1,7 @@
-using Solvane.Ads;
-using Solvane.Analytics;
+using SolvaneKit.Ads;
+using SolvaneKit.Analytics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>What every kit service receives. References only: the kit owns the services for the life of the process.</summary>
 public sealed record SolvaneBaseServices(

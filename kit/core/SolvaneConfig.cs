@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>The base of every configuration record read from the "game_config" object.</summary>
 public class SolvaneConfig

@@ -4,7 +4,7 @@ using Quillop.Platform.Net;
 using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// What the host gives the kit: the data folder, packaged resources, the preference store, the SDKs,

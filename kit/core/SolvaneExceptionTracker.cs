@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// Turns engine log lines of the target types into exception reports: stored until the kit is

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// The JSON reader and writer of kit records: keys match public fields and properties by exact name,

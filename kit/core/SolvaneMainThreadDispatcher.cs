@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using Quillop.Platform;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// The main-thread dispatcher: a thread-safe queue of actions that the main thread works through

@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Notes when the app went to the background; session numbers are the data service's.</summary>
 public sealed class SolvaneSessionTracker : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform.Storage;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Loads the app registry settings from the packaged resource "SolvaneSettings".</summary>
 public static class SolvaneSettings

@@ -1,4 +1,4 @@
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>Seconds since process start at which each load phase was reached.</summary>
 public static class SystemLoadTracking

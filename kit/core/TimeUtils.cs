@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 public static class TimeUtils
 {

@@ -1,6 +1,6 @@
 using Quillop.Platform;
 
-namespace Solvane;
+namespace SolvaneKit;
 
 /// <summary>
 /// The console. Info and warning lines only while the kit starts or on a debug device; error lines

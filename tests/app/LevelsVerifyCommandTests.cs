@@ -1,3 +1,4 @@
+using SolvaneKit;
 using QuillopProgram = Quillop.App.Program;
 
 namespace Quillop.Tests.App;
@@ -11,7 +12,7 @@ public class LevelsVerifyCommandTests
         var output = new StringWriter();
         var error = new StringWriter();
         int code = QuillopProgram.Run(args, output, error, null);
-        Solvane.Solvane.ResetProcessState();
+        Solvane.ResetProcessState();
         return (code, output.ToString(), error.ToString());
     }
 

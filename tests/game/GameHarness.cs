@@ -9,6 +9,7 @@ using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
 using Quillop.Tests.Platform.Storage;
+using SolvaneKit;
 
 namespace Quillop.Tests.Game;
 
@@ -62,7 +63,7 @@ internal sealed class GameHarness : IDisposable
 {
     public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null)
     {
-        Solvane.Solvane.ResetProcessState();
+        Solvane.ResetProcessState();
         Folders = folders;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -74,7 +75,7 @@ internal sealed class GameHarness : IDisposable
         Preferences = SqlitePreferenceStore.Open(folders.Data, message => throw new InvalidOperationException(message));
         engine.AddSystem(new PlatformStorage(Preferences, folders.Data, folders.Resources));
         var device = new DesktopDevice(folders.Data, _ => null);
-        engine.AddSystem(new Solvane.SolvaneEnvironment(
+        engine.AddSystem(new SolvaneEnvironment(
             folders.Data, folders.Resources, Preferences, SdkSet.CreateDesktop(engine, folders.Data, device), device, new HttpWebClient())
         {
             ConfigServerOverride = "",
@@ -111,7 +112,7 @@ internal sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Solvane.Solvane.ResetProcessState();
+        Solvane.ResetProcessState();
     }
 }
 

@@ -3,8 +3,8 @@ using Quillop.Platform.Sdk;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 /// <summary>An event of the game with a handler of its own.</summary>
 public sealed record SampleEvent(string Text) : IAnalyticsEvent;

@@ -3,9 +3,9 @@ using Quillop.Platform.Storage;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
-using Solvane.Ads;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Ads;
+using SolvaneKit.Analytics;
 
 public class CpaEventsTests
 {

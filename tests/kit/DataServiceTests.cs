@@ -2,8 +2,8 @@ using Quillop.Platform.Storage;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 [Collection(KitCollection.Name)]
 public class DataServiceTests

@@ -2,7 +2,7 @@ using Quillop.Platform;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
+using SolvaneKit;
 
 [Collection(KitCollection.Name)]
 public class DispatcherTests

@@ -4,7 +4,7 @@ using QuillopProgram = Quillop.App.Program;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
+using SolvaneKit;
 
 /// <summary>The kit inside the real program, run headless as a developer would.</summary>
 [Collection(KitCollection.Name)]

@@ -8,8 +8,8 @@ using Quillop.Tests.Platform.Storage;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 /// <summary>The kit tests share the kit's process-wide state, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,6 +1,6 @@
 namespace Quillop.Tests.Kit;
 
-using Solvane;
+using SolvaneKit;
 
 public class LoggerTests
 {

@@ -4,7 +4,7 @@ using Quillop.Platform.Sdk;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
+using SolvaneKit;
 
 [Collection(KitCollection.Name)]
 public class PostStartupTests

@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Quillop.Tests.Kit;
 
-using Solvane;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 [Collection(KitCollection.Name)]
 public class RemoteConfigTests

@@ -3,6 +3,7 @@ using Quillop.Game.Shell;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.UI;
+using SolvaneKit;
 
 namespace Quillop.Game.Economy;
 
@@ -105,7 +106,7 @@ public sealed class AddCoinsPopupController : ScreenController
         Hide();
     }
 
-    private static bool RewardedAdReady => Solvane.Solvane.Initialized && Solvane.Solvane.Ads.IsRewardedAdReady();
+    private static bool RewardedAdReady => Solvane.Initialized && Solvane.Ads.IsRewardedAdReady();
 
     private void OnAdResult(bool success)
     {

@@ -2,6 +2,7 @@ using Quillop.Game.Shell;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.UI;
+using SolvaneKit;
 
 namespace Quillop.Game.Economy;
 
@@ -87,7 +88,7 @@ public sealed class AddHeartPopupController : ScreenController
     /// <summary>The offer button: a watched rewarded ad reports the grant to the caller, which adds the hearts.</summary>
     public void OnClickButtonGerHeart()
     {
-        if (!Active || _waitingForAd || !(Solvane.Solvane.Initialized && Solvane.Solvane.Ads.IsRewardedAdReady())) return;
+        if (!Active || _waitingForAd || !(Solvane.Initialized && Solvane.Ads.IsRewardedAdReady())) return;
         _waitingForAd = true;
         RewardReadyTester?.StopTest();
         ButtonAddHeart?.SetActive(false);

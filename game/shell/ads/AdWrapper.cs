@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quillop.Game.UI;
 using Quillop.Platform;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 namespace Quillop.Game.Shell;
 
@@ -47,12 +48,12 @@ public sealed class AdWrapper : Behaviour, IGameController
     public void ShowBanner()
     {
         BannerZone?.SetActive(!IsHideBanner);
-        if (Solvane.Solvane.Initialized && !IsHideBanner) Solvane.Solvane.Ads.ShowBanner();
+        if (Solvane.Initialized && !IsHideBanner) Solvane.Ads.ShowBanner();
     }
 
     public void HideBanner()
     {
-        if (Solvane.Solvane.Initialized && !IsHideBanner) Solvane.Solvane.Ads.HideBanner();
+        if (Solvane.Initialized && !IsHideBanner) Solvane.Ads.HideBanner();
     }
 
     /// <summary>Sets the one-shot completion of the next rewarded request.</summary>
@@ -84,12 +85,12 @@ public sealed class AdWrapper : Behaviour, IGameController
         bool allowed = IsInterAllow();
         A.Log("AdWrapper ShowInterstitial IsInterAllow=" + (allowed ? "True" : "False"));
         if (!allowed) return;
-        if (!Solvane.Solvane.Initialized || IsHideInterstitial)
+        if (!Solvane.Initialized || IsHideInterstitial)
         {
             OneShot.Run(ref _callbackInterdOver, false);
             return;
         }
-        Solvane.Solvane.Ads.ShowInterstitial(InterPlaceTo.String(place), _ =>
+        Solvane.Ads.ShowInterstitial(InterPlaceTo.String(place), _ =>
         {
             _timeToShowInter = Time.unscaledTime + _delayNextInterstitials;
             OneShot.Run(ref _callbackInterdOver, true);
@@ -99,17 +100,17 @@ public sealed class AdWrapper : Behaviour, IGameController
     /// <summary>Shows a rewarded ad when one is ready; the completion set by <see cref="OnRewardOver"/> learns whether it was watched.</summary>
     public AdWrapper ShowReward(RewardPlace place)
     {
-        if (!Solvane.Solvane.Initialized || !Solvane.Solvane.Ads.IsRewardedAdReady())
+        if (!Solvane.Initialized || !Solvane.Ads.IsRewardedAdReady())
         {
             OneShot.Run(ref _callbackRewardOver, false);
             return this;
         }
-        Solvane.Solvane.Ads.ShowRewardedAd(RewardPlaceTo.String(place), success =>
+        Solvane.Ads.ShowRewardedAd(RewardPlaceTo.String(place), success =>
         {
             if (success)
             {
                 var numLevel = (SaveBoxLoader.Load().displayLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
-                Solvane.Solvane.Analytics.TrackEvent(new ShowAdEvent(nameof(AdId.Reward), place.ToString(), numLevel));
+                Solvane.Analytics.TrackEvent(new ShowAdEvent(nameof(AdId.Reward), place.ToString(), numLevel));
             }
             OneShot.Run(ref _callbackRewardOver, success);
         }, null);
@@ -119,12 +120,12 @@ public sealed class AdWrapper : Behaviour, IGameController
     /// <summary>Asks the attribution SDK which network brought the player; the answer may come later and on another thread.</summary>
     private void AskAttribution()
     {
-        var adjust = Engine.Current.GetSystem<Solvane.SolvaneEnvironment>()?.Sdks.Adjust;
-        if (adjust == null || !Solvane.Solvane.Initialized) return;
+        var adjust = Engine.Current.GetSystem<SolvaneEnvironment>()?.Sdks.Adjust;
+        if (adjust == null || !Solvane.Initialized) return;
         adjust.GetAttribution(attribution =>
         {
             if (attribution?.Network is not { } network) return;
-            Solvane.Solvane.Threading.ExecuteOnMainThread(() =>
+            Solvane.Threading.ExecuteOnMainThread(() =>
             {
                 A.Log("AdWrapper IsInterAllow attribution.network=" + network);
                 _useDelayBetweenInterstitials = network == PacedNetwork;

@@ -1,5 +1,6 @@
 using Quillop.Game.UI;
 using Quillop.Platform;
+using SolvaneKit;
 
 namespace Quillop.Game.Shell;
 
@@ -24,7 +25,7 @@ public sealed class RewardReadyTester : Behaviour
     {
         StopAllCoroutines();
         if (UseDebugCheck) SetObjects(DebugRewardIsReady);
-        else if (Solvane.Solvane.Initialized) SetObjects(Solvane.Solvane.Ads.IsRewardedAdReady());
+        else if (Solvane.Initialized) SetObjects(Solvane.Ads.IsRewardedAdReady());
         if (isActiveAndEnabled) Delay.Second(this, DelaySecond, Test, unscaledTime: true);
     }
 

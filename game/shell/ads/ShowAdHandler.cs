@@ -1,4 +1,4 @@
-using Solvane.Analytics;
+using SolvaneKit.Analytics;
 
 namespace Quillop.Game.Shell;
 

@@ -1,4 +1,4 @@
-using Solvane;
+using SolvaneKit;
 
 namespace Quillop.Game.Shell;
 
@@ -69,5 +69,5 @@ public class QuillopConfig : SolvaneConfig
         "L_128", "L_130", "L_121_F", "L_129", "L_88_F",    ];
 
     /// <summary>The record of the kit's data service; a record of defaults while the kit is not up.</summary>
-    public static QuillopConfig Current => Solvane.Solvane.Initialized ? Solvane.Solvane.Data.GetCustomConfig<QuillopConfig>() : new QuillopConfig();
+    public static QuillopConfig Current => Solvane.Initialized ? Solvane.Data.GetCustomConfig<QuillopConfig>() : new QuillopConfig();
 }

@@ -2,6 +2,7 @@ using Quillop.Game.Economy;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Tween;
+using SolvaneKit;
 
 namespace Quillop.Game.Shell;
 
@@ -39,9 +40,9 @@ internal sealed class RewardButtonLook(Behaviour owner)
     {
         owner.StopCoroutine(_poll);
         _poll = null;
-        if (Solvane.Solvane.Initialized)
+        if (Solvane.Initialized)
         {
-            if (Solvane.Solvane.Ads.IsRewardedAdReady()) Switch?.TurnOn();
+            if (Solvane.Ads.IsRewardedAdReady()) Switch?.TurnOn();
             else Switch?.TurnOff();
         }
         if (owner.isActiveAndEnabled) _poll = Delay.Second(owner, RewardPollSeconds, TestRewardReady, unscaledTime: true);

@@ -3,7 +3,8 @@ using Quillop.Game.Scenes;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Input;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 namespace Quillop.Game.Shell;
 
@@ -45,7 +46,7 @@ public sealed class LevelQuillop : Behaviour, ILevel
         _cursor = UIManager.Get<MouseCursorController>();
         _adWrapper = GameManager.Get<AdWrapper>();
         A.Log("LevelQuillop Initialize scene=" + (gameObject.scene?.name ?? "") + " NumLevel=" + NumLevel);
-        Solvane.Solvane.Analytics.TrackEvent(new LevelStartEvent(NumLevel));
+        Solvane.Analytics.TrackEvent(new LevelStartEvent(NumLevel));
         return this;
     }
 

@@ -1,6 +1,7 @@
 using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Storage;
+using SolvaneKit;
 
 namespace Quillop.Game.Shell;
 
@@ -11,7 +12,7 @@ public static class DeviceIdProvider
     public static string GetDeviceId()
     {
         var engine = Engine.Current;
-        var device = engine.GetSystem<Solvane.SolvaneEnvironment>()?.Device
+        var device = engine.GetSystem<SolvaneEnvironment>()?.Device
             ?? engine.GetSystem<IDeviceInfo>()
             ?? (PlatformStorage.Of(engine).DataFolder is { } folder ? engine.AddSystem<IDeviceInfo>(new DesktopDevice(folder)) : null);
         return device?.DeviceId ?? throw new InvalidOperationException("No device identifier: the game runs without a data folder");

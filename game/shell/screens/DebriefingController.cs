@@ -4,7 +4,8 @@ using Quillop.Game.Gameplay;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.UI;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 namespace Quillop.Game.Shell;
 
@@ -68,7 +69,7 @@ public sealed class DebriefingController : ScreenController
 
         int index = SaveBoxLoader.Load().displayLevelIndex;
         _sounds?.Play("LevelUp");
-        Solvane.Solvane.Analytics.TrackEvent(new LevelCompleteEvent(index + 1));
+        Solvane.Analytics.TrackEvent(new LevelCompleteEvent(index + 1));
         Delay.Second(this, EmojiDelay, () =>
         {
             if (index % LaughEvery == 0) _sounds?.Play("HaHa");
@@ -151,7 +152,7 @@ public sealed class DebriefingController : ScreenController
                 if (stars > StoreDialogAbove)
                 {
                     A.Log("DebriefingController ShowRateUs starsCount = " + stars);
-                    if (Solvane.Solvane.Initialized) Solvane.Solvane.AppStore.ShowRateUsDialog(this);
+                    if (Solvane.Initialized) Solvane.AppStore.ShowRateUsDialog(this);
                 }
                 rateUs.Hide();
                 ShowInternal();

@@ -2,7 +2,8 @@ using System.Globalization;
 using Quillop.Game.Gameplay;
 using Quillop.Game.UI;
 using Quillop.Platform;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Analytics;
 
 namespace Quillop.Game.Shell;
 
@@ -34,7 +35,7 @@ public sealed class FailController : ScreenController
         if (Active || UIManager.Get<DebriefingController>() is { Active: true }) return;
         Active = true;
         FailCount += 1;
-        Solvane.Solvane.Analytics.TrackEvent(new LevelFailEvent(SaveBoxLoader.Load().displayLevelIndex + 1));
+        Solvane.Analytics.TrackEvent(new LevelFailEvent(SaveBoxLoader.Load().displayLevelIndex + 1));
         Delay.Second(this, _showDelay, () =>
         {
             var level = GameManager.Get<LevelController>()?.LevelManager;

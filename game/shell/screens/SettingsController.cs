@@ -4,6 +4,7 @@ using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Storage;
 using Quillop.Platform.UI;
+using SolvaneKit;
 
 namespace Quillop.Game.Shell;
 
@@ -35,7 +36,7 @@ public sealed class SettingsController : ScreenController
     public override void Activate()
     {
         if (TextVersion != null) TextVersion.text = "Ver " + Application.version + " (build " + BuildNumber() + ")";
-        if (TextConfig != null) TextConfig.text = "Config " + (Solvane.Solvane.Initialized ? Solvane.Solvane.Data.CurrentConfigVersion : "");
+        if (TextConfig != null) TextConfig.text = "Config " + (Solvane.Initialized ? Solvane.Data.CurrentConfigVersion : "");
         SetDebugButtons(false);
         Haptics.Of(Engine.Current).Enabled = SaveBoxLoader.Load().enableVibro;
         if (_subscribed) return;

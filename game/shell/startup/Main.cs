@@ -4,6 +4,7 @@ using Quillop.Game.Economy;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Storage;
+using SolvaneKit;
 
 namespace Quillop.Game.Shell;
 
@@ -37,7 +38,7 @@ public sealed class Main : Behaviour
 
     private static bool UsesAndroidPicture => Application.platform == RuntimePlatform.Android || Application.isEditor;
 
-    protected override void Awake() => Solvane.Solvane.RegisterCustomConfig<QuillopConfig>();
+    protected override void Awake() => Solvane.RegisterCustomConfig<QuillopConfig>();
 
     protected override void Start()
     {
@@ -50,7 +51,7 @@ public sealed class Main : Behaviour
     private IEnumerator WaitSolvaneLoaded()
     {
         if (ShowLog) A.Log("(Quillop) Main WaitSolvaneLoaded");
-        while (!Solvane.Solvane.Initialized)
+        while (!Solvane.Initialized)
         {
             if (ShowLog) A.Log("(Quillop) Main WaitSolvaneLoaded Time = " + Time.realtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
             yield return new WaitForSeconds(WaitSolvaneStepDelay);
@@ -66,8 +67,8 @@ public sealed class Main : Behaviour
             PlayerPrefs.DeleteAll();
             PlayerPrefs.Save();
         }
-        Solvane.Solvane.Analytics.RegisterEventHandler(new ShowAdHandler());
-        var config = Solvane.Solvane.Data.GetCustomConfig<QuillopConfig>();
+        Solvane.Analytics.RegisterEventHandler(new ShowAdHandler());
+        var config = Solvane.Data.GetCustomConfig<QuillopConfig>();
         PrepareSaveState(config);
         StartRegistries();
 

@@ -11,6 +11,7 @@ using Quillop.Platform.Storage;
 using Quillop.Platform.UI;
 using Quillop.Tests.Kit;
 using Quillop.Tests.Platform.Storage;
+using SolvaneKit;
 
 namespace Quillop.Tests.Game.Economy;
 
@@ -32,7 +33,7 @@ internal sealed class EconomyRig : IDisposable
         var resources = new PackagedResources(folder.Path);
         engine.AddSystem(new PlatformStorage(Preferences, data, resources));
         var device = new DesktopDevice(data, _ => null);
-        engine.AddSystem(new Solvane.SolvaneEnvironment(data, resources, Preferences, SdkSet.CreateDesktop(engine, data, device, clock), device, new HttpWebClient(), clock));
+        engine.AddSystem(new SolvaneEnvironment(data, resources, Preferences, SdkSet.CreateDesktop(engine, data, device, clock), device, new HttpWebClient(), clock));
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();

@@ -2,6 +2,7 @@ using Quillop.Game.Scenes;
 using Quillop.Game.Shell;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
+using SolvaneKit;
 
 namespace Quillop.Tests.Game.Levels;
 
@@ -23,6 +24,6 @@ public class ShippedLevelsTests
         Assert.True(verdicts.Count(v => v.NaiveLoses) >= 12, table);
         // The first levels teach with a tutorial that plays by itself.
         Assert.All(levels.Take(3), l => Assert.Equal(0, l.Layout!.tutorial.countFailsToShow));
-        Solvane.Solvane.ResetProcessState();
+        Solvane.ResetProcessState();
     }
 }

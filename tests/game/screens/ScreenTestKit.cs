@@ -6,8 +6,9 @@ using Quillop.Platform.Audio;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
 using Quillop.Platform.UI;
-using Solvane.Ads;
-using Solvane.Analytics;
+using SolvaneKit;
+using SolvaneKit.Ads;
+using SolvaneKit.Analytics;
 
 namespace Quillop.Tests.Game.Screens;
 
@@ -72,7 +73,7 @@ public enum RewardAnswer
 }
 
 /// <summary>An ads service the test controls: whether a rewarded ad is ready, how it answers, and what was asked for.</summary>
-internal sealed class TestAds : IAdsService, Solvane.IDeferredReady
+internal sealed class TestAds : IAdsService, IDeferredReady
 {
     public bool RewardedReady { get; set; } = true;
     public RewardAnswer Answer { get; set; } = RewardAnswer.Grant;
@@ -135,7 +136,7 @@ internal static class ScreenTest
     /// <summary>Puts <paramref name="ads"/> behind the kit's ads façade.</summary>
     public static TestAds UseAds(TestAds ads)
     {
-        ((AdsService)Solvane.Solvane.Ads).ReplaceService(ads);
+        ((AdsService)Solvane.Ads).ReplaceService(ads);
         return ads;
     }
 

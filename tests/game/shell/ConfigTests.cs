@@ -6,7 +6,7 @@ using Quillop.Game.Shell;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
-using Solvane;
+using SolvaneKit;
 
 namespace Quillop.Tests.Game.Shell;
 

@@ -3,6 +3,7 @@ using Quillop.Platform;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
+using SolvaneKit;
 
 namespace Quillop.Tests.Game.Shell;
 
@@ -12,7 +13,7 @@ public class LevelManagerTests
 {
     private static (HeadlessHost Host, LevelManager Manager) Start(bool withLoader, params string[] scenes)
     {
-        Solvane.Solvane.ResetProcessState();
+        Solvane.ResetProcessState();
         var host = new HeadlessHost();
         Quillop.Game.UI.A.stripHtmlTags = true;
         foreach (var name in scenes.Prepend("Boot")) host.Engine.Scenes.Register(name, _ => new GameObject(name + " root"));

@@ -4,7 +4,8 @@ using Quillop.Platform;
 using Quillop.Platform.Input;
 using Quillop.Platform.Sdk;
 using Quillop.Tests.Kit;
-using Solvane.Ads;
+using SolvaneKit;
+using SolvaneKit.Ads;
 
 namespace Quillop.Tests.Game.Shell;
 
@@ -34,7 +35,7 @@ public class LevelRunTests
         Assert.True(manager.Get<TutorialController>()!.Showing);
         Assert.True(UIManager.Get<InGameController>()!.Active);
         Assert.True(UIManager.Get<HintPopupController>()!.LevelStarted);
-        Assert.True(((AdsService)Solvane.Solvane.Ads).Current is NoopAdsService { BannerShown: true });
+        Assert.True(((AdsService)Solvane.Ads).Current is NoopAdsService { BannerShown: true });
         Assert.False(level.IsLevelOver);
 
         game.Host.RunFor(1);
