@@ -84,5 +84,17 @@ public static partial class ArtCatalog
             p.FillRoundedRect(V(10, 26), V(108, 76), 18, w);
             p.FillPolygon([V(52, 44), V(82, 64), V(52, 84)], Palette.Ink, 4);
         });
+        Add("IconGift", 128, 128, p =>
+        {
+            p.FillRoundedRect(V(18, 56), V(92, 60), 10, w);
+            p.FillRoundedRect(V(10, 38), V(108, 24), 8, w);
+            p.StrokeArc(V(48, 30), 14, 9, 0, 360, w);
+            p.StrokeArc(V(80, 30), 14, 9, 0, 360, w);
+        });
+        Add("IconCopy", 128, 128, p =>
+        {
+            p.StrokeRoundedRect(V(18, 14), V(62, 76), 12, 12, w);
+            p.FillRoundedRect(V(44, 38), V(68, 80), 12, w);
+        });
     }
 }
