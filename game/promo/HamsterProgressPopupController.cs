@@ -16,7 +16,7 @@ namespace Quillop.Game.Promo;
 public sealed class HamsterProgressPopupController : ScreenController
 {
     public const float FillSeconds = 0.5f;
-    /// <summary>A code that arrives while the bar still fills waits this long (real time) before it shows.</summary>
+    /// <summary>A code that arrives while the bar still fills shows this long (real time) after the bar is full.</summary>
     public const float CodeAfterFillDelay = 0.4f;
 
     public GameObject? ButtonClose;
@@ -147,8 +147,16 @@ public sealed class HamsterProgressPopupController : ScreenController
         {
             if (!Active) return;
             if (progressFilled) HandlePromoCode(request, body);
-            else Delay.Second(this, CodeAfterFillDelay, () => HandlePromoCode(request, body), unscaledTime: true);
+            else StartCoroutine(HandleAfterFill(request, body));
         }).GeneratePromoCode();
+    }
+
+    /// <summary>The player sees the bar full for a moment before the code replaces it.</summary>
+    private IEnumerator HandleAfterFill(Platform.Net.WebRequestOperation request, HamsterApiCreateCodeResponseBody? body)
+    {
+        while (!progressFilled) yield return null;
+        yield return new WaitForSecondsRealtime(CodeAfterFillDelay);
+        HandlePromoCode(request, body);
     }
 
     private void HandlePromoCode(Platform.Net.WebRequestOperation request, HamsterApiCreateCodeResponseBody? body)

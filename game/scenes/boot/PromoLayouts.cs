@@ -75,7 +75,7 @@ internal static class PromoLayouts
         screen.promoCode = code;
         var copy = Button(window, "ButtonCopyCode", Green, Bottom, new Vector2(520, 150), new Vector2(0, 60), screen.OnCopyCodeClick, label: HamsterCodePopupController.CopyLabel, icon: "IconCopy");
         screen.ButtonCopyCode = copy.gameObject;
-        screen.CopyText = copy.GetComponentInChildren<Text>();
+        screen.CopyText = copy.GetComponentInChildren<Text>(true);
         screen.ButtonClose = CloseButton(window, screen.OnButtonClose).gameObject;
         return screen;
     }
