@@ -86,10 +86,14 @@ public static partial class ArtCatalog
         });
         Add("IconGift", 128, 128, p =>
         {
-            p.FillRoundedRect(V(18, 56), V(92, 60), 10, w);
-            p.FillRoundedRect(V(10, 38), V(108, 24), 8, w);
-            p.StrokeArc(V(48, 30), 14, 9, 0, 360, w);
-            p.StrokeArc(V(80, 30), 14, 9, 0, 360, w);
+            // Box and lid in two halves: the gap between them is the ribbon.
+            p.FillRoundedRect(V(18, 62), V(39, 54), 8, w);
+            p.FillRoundedRect(V(71, 62), V(39, 54), 8, w);
+            p.FillRoundedRect(V(10, 40), V(47, 18), 6, w);
+            p.FillRoundedRect(V(71, 40), V(47, 18), 6, w);
+            p.FillPolygon([V(64, 34), V(32, 12), V(26, 34)], w, 5);
+            p.FillPolygon([V(64, 34), V(96, 12), V(102, 34)], w, 5);
+            p.FillCircle(V(64, 32), 9, w);
         });
         Add("IconCopy", 128, 128, p =>
         {

@@ -45,10 +45,10 @@ internal static class PromoLayouts
         var screen = Screen<HamsterProgressPopupController>(parent);
         var view = View(screen.transform);
         Backdrop(view);
-        var (window, _) = Window(view, "Your reward", new Vector2(860, 820), new Vector2(0, 40), Purple);
-        Gift(window, new Vector2(0, -250));
-        Label(window, "Text", "Win levels to unlock a promo code", 46, Soft, Top, new Vector2(760, 80), new Vector2(0, -450));
-        var track = Picture(window, "ProgressTrack", "Bar", Track, Top, new Vector2(700, 110), new Vector2(0, -580), sliced: true);
+        var (window, _) = Window(view, "Your reward", new Vector2(860, 700), new Vector2(0, 40), Purple);
+        Gift(window, new Vector2(0, -120), 240);
+        Label(window, "Text", "Win levels to unlock a promo code", 46, Soft, Top, new Vector2(760, 80), new Vector2(0, -380));
+        var track = Picture(window, "ProgressTrack", "Bar", Track, Top, new Vector2(700, 110), new Vector2(0, -490), sliced: true);
         var fill = Picture(track.transform, "ProgressBar", "BarFill", Green, Centre, new Vector2(680, 90), Vector2.Zero, sliced: true);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
@@ -65,9 +65,9 @@ internal static class PromoLayouts
         var view = View(screen.transform);
         Backdrop(view);
         var (window, _) = Window(view, "Promo code", new Vector2(900, 860), new Vector2(0, 40), Purple);
-        Gift(window, new Vector2(0, -220));
-        Label(window, "Text", "Your code", 48, Soft, Top, new Vector2(760, 70), new Vector2(0, -380));
-        var box = Picture(window, "CodeBox", "Panel", CodeBox, Top, new Vector2(780, 170), new Vector2(0, -510), sliced: true);
+        Gift(window, new Vector2(0, -130), 220);
+        Label(window, "Text", "Your code", 48, Soft, Top, new Vector2(760, 60), new Vector2(0, -370));
+        var box = Picture(window, "CodeBox", "Panel", CodeBox, Top, new Vector2(780, 170), new Vector2(0, -440), sliced: true);
         var code = Label(box.transform, "PromoCode", "", 96, Ink, Centre, new Vector2(740, 150), new Vector2(0, 4));
         code.resizeTextForBestFit = true;
         code.resizeTextMaxSize = 96;
@@ -87,7 +87,7 @@ internal static class PromoLayouts
         Backdrop(view);
         var (window, _) = Window(view, "All codes collected", new Vector2(860, 820), new Vector2(0, 40), Purple);
         Ball(window, Top, 240, new Vector2(0, -150), "Eye", "MouthHappy");
-        var text = Label(window, "Text", "You have every promo code this promotion gives. Thank you for playing!", 48, Soft, Top, new Vector2(740, 200), new Vector2(0, -470));
+        var text = Label(window, "Text", "You have every promo code this promotion gives. Thank you for playing!", 48, Soft, Top, new Vector2(740, 160), new Vector2(0, -420));
         text.resizeTextForBestFit = true;
         text.resizeTextMaxSize = 48;
         text.resizeTextMinSize = 30;
@@ -96,11 +96,11 @@ internal static class PromoLayouts
         return screen;
     }
 
-    /// <summary>The gift in its halo, gently rocking on real time.</summary>
-    private static void Gift(Transform window, Vector2 position)
+    /// <summary>The gift in its halo, gently breathing on real time; <paramref name="top"/> places the halo's top edge.</summary>
+    private static void Gift(Transform window, Vector2 top, float size)
     {
-        var halo = Picture(window, "GiftHalo", "Circle", Purple.WithAlpha(0.18f), Top, new Vector2(260), position);
-        var gift = Picture(halo.transform, "Gift", "IconGift", Purple, Centre, new Vector2(190), new Vector2(0, 6));
+        var halo = Picture(window, "GiftHalo", "Circle", Purple.WithAlpha(0.18f), Top, new Vector2(size), top);
+        var gift = Picture(halo.transform, "Gift", "IconGift", Purple, Centre, new Vector2(size * 0.72f), new Vector2(0, 6));
         gift.transform.DOScale(1.08f, 0.6f).SetEase(Ease.InOutFlash).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
