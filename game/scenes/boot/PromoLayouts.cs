@@ -25,17 +25,17 @@ internal static class PromoLayouts
     }
 
     /// <summary>
-    /// The promo buttons of the win screen: a round one at the window's corner when the cross-promotion
+    /// The promo buttons of the win screen: a small one on the window's top corner when the cross-promotion
     /// card takes the space below the window, else a wide one below it. Both start hidden.
     /// </summary>
     public static void WinButtons(DebriefingController screen, Transform view, Transform window)
     {
-        var small = Button(window, "HamsterButton_1", Purple, BottomLeft, new Vector2(170, 170), new Vector2(-10, 40), screen.OnHamsterButtonClick, icon: "IconGift");
+        var small = Button(window, "HamsterButton_1", Purple, TopLeft, new Vector2(150, 150), new Vector2(-40, 40), screen.OnHamsterButtonClick, icon: "IconGift");
         screen.HamsterButton_1 = small.gameObject;
-        screen.MarkHasPromoCode_1 = Badge(small.transform);
+        screen.MarkHasPromoCode_1 = Badge(small.transform, new Vector2(30, 30));
         var wide = Button(view, "HamsterButton_2", Purple, Centre, new Vector2(620, 170), new Vector2(0, -480), screen.OnHamsterButtonClick, label: "Promo code", icon: "IconGift");
         screen.HamsterButton_2 = wide.gameObject;
-        screen.MarkHasPromoCode_2 = Badge(wide.transform);
+        screen.MarkHasPromoCode_2 = Badge(wide.transform, new Vector2(-6, -6));
         screen.HamsterButton_1.SetActive(false);
         screen.HamsterButton_2.SetActive(false);
     }
@@ -104,10 +104,10 @@ internal static class PromoLayouts
         gift.transform.DOScale(1.08f, 0.6f).SetEase(Ease.InOutFlash).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
-    /// <summary>A red "!" at a button's corner that pulses: a code is waiting.</summary>
-    private static GameObject Badge(Transform button)
+    /// <summary>A red "!" at a button's top-right corner (<paramref name="corner"/> from it) that pulses: a code is waiting.</summary>
+    private static GameObject Badge(Transform button, Vector2 corner)
     {
-        var badge = Picture(button, "MarkHasPromoCode", "Circle", Red, TopRight, new Vector2(74), new Vector2(-6, -6));
+        var badge = Picture(button, "MarkHasPromoCode", "Circle", Red, TopRight, new Vector2(74), corner);
         Label(badge.transform, "Mark", "!", 56, Color.white, Centre, new Vector2(74), new Vector2(0, 4), outline: 2);
         badge.transform.DOScale(1.15f, 0.45f).SetEase(Ease.InOutFlash).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         badge.gameObject.SetActive(false);

@@ -50,7 +50,7 @@ public class HamsterFlowTests
     {
         Press(game, input, KeyCode.W);
         game.RunUntil(() => Count(game, "DebriefingController ShowInternal") == wins
-            && game.Lines.Count(l => l.Contains("DebriefingController SetHamsterEvent RegisterEvent", StringComparison.Ordinal)) == wins, 10);
+            && game.Lines.Count(l => l.Contains("SetHamsterEvent RegisterEvent", StringComparison.Ordinal) || l.Contains("RegisterEvent Exception", StringComparison.Ordinal)) == wins, 10);
         return Screen<DebriefingController>();
     }
 
@@ -64,8 +64,8 @@ public class HamsterFlowTests
     [Fact]
     public async Task Three_wins_earn_a_code_the_player_copies_then_the_limit_popup_and_no_file_or_line_holds_the_app_token()
     {
-        using var server_folder = new TempFolder();
-        await using var server = await PromoServiceHost.Start(server_folder, new PromoServiceOptions(EventsTotal: 3, PromoCodesTotal: 1));
+        using var serverFolder = new TempFolder();
+        await using var server = await PromoServiceHost.Start(serverFolder, new PromoServiceOptions(EventsTotal: 3, PromoCodesTotal: 1));
         using var folders = new GameFolders();
         Promote(folders, server.ApiUrl);
         var input = new TapInput();
@@ -121,7 +121,7 @@ public class HamsterFlowTests
 
         var device = new DesktopDevice(folders.Data, _ => null).DeviceId;
         SqliteConnection.ClearAllPools();
-        using (var db = new SqliteConnection($"Data Source={PromoServiceHost.DatabasePath(server_folder)};Pooling=False"))
+        using (var db = new SqliteConnection($"Data Source={PromoServiceHost.DatabasePath(serverFolder)};Pooling=False"))
         {
             db.Open();
             using var query = db.CreateCommand();
@@ -149,8 +149,8 @@ public class HamsterFlowTests
     [Fact]
     public async Task With_the_promotion_off_no_promo_button_shows_and_no_request_is_sent()
     {
-        using var server_folder = new TempFolder();
-        await using var server = await PromoServiceHost.Start(server_folder);
+        using var serverFolder = new TempFolder();
+        await using var server = await PromoServiceHost.Start(serverFolder);
         using var folders = new GameFolders();
         Promote(folders, server.ApiUrl, popupHamster: 0);
         var input = new TapInput();
@@ -167,10 +167,33 @@ public class HamsterFlowTests
     }
 
     [Fact]
+    public void The_small_promo_button_goes_with_the_cross_promotion_card_and_the_wide_one_without_it()
+    {
+        using var folders = new GameFolders();
+        Promote(folders, "");
+        folders.SetGameConfig(("ShowCrossPromo", 1), ("CrossInterval", 2));
+        var input = new TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        var used = new List<(bool Small, bool Wide, bool Cross)>();
+        for (int wins = 1; wins <= 3; wins++)
+        {
+            var win = Win(game, input, wins);
+            used.Add((win.HamsterButton_1!.activeSelf, win.HamsterButton_2!.activeSelf, win.CrossPromo!.transform.GetChild(0).gameObject.activeSelf));
+            if (wins < 3) Continue(game, input, "L_" + (wins + 1) + "a");
+        }
+        Assert.Equal([(true, false, true), (false, true, false), (true, false, true)], used);
+        // With no service no report gets an answer, so the popup stays on the last saved counters.
+        Assert.Equal(3, game.Lines.Count(l => l.Contains("HamsterRestApi ! RegisterEvent Exception", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("RegisterEvent success", StringComparison.Ordinal));
+        Assert.True(Screen<HamsterProgressPopupController>().FailMode);
+    }
+
+    [Fact]
     public async Task A_failed_login_is_retried_every_delay_of_game_time_until_the_service_comes_up()
     {
         int port = FreePort();
-        using var server_folder = new TempFolder();
+        using var serverFolder = new TempFolder();
         using var folders = new GameFolders();
         Promote(folders, $"http://127.0.0.1:{port}{PromoServiceOptions.BasePath}", reautorizationDelay: 4);
         using var game = Start(folders);
@@ -182,7 +205,7 @@ public class HamsterFlowTests
         }, 20);
         Assert.All(failedAt.Zip(failedAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 4, 4.1));
 
-        await using var server = await PromoServiceHost.Start(server_folder, port: port);
+        await using var server = await PromoServiceHost.Start(serverFolder, port: port);
         game.RunUntil(() => Count(game, Success) == 1, 10);
         Assert.Single(server.Log, l => l.StartsWith("POST /promo/1/login-client -> 200", StringComparison.Ordinal));
         // Logged in: no more retries.
