@@ -33,7 +33,7 @@ public class HamsterProgressFillTests
         Assert.Equal(fill, HamsterProgress.Static(count, total), 5);
 
     [Fact]
-    public void The_run_can_replace_the_promo_address_and_app_token_of_the_packaged_settings()
+    public void The_run_can_replace_the_promo_address_and_app_token_of_the_packaged_settings_and_a_bad_file_is_named()
     {
         using var folders = new GameFolders();
         using var host = new HeadlessHost();
@@ -41,6 +41,10 @@ public class HamsterProgressFillTests
         Assert.Equal(("", "quillop-promo-development-token", 5f), Read(HamsterSettingsFile.Load(host.Engine)));
         host.Engine.AddSystem(new HamsterOverrides("http://127.0.0.1:9/promo/1", "from-environment"));
         Assert.Equal(("http://127.0.0.1:9/promo/1", "from-environment", 5f), Read(HamsterSettingsFile.Load(host.Engine)));
+
+        File.WriteAllText(Path.Combine(folders.ContentPath, HamsterSettings.ResourceName), """{ "apiUrl": 5 }""");
+        var error = Assert.Throws<ContentFormatException>(() => HamsterSettingsFile.Load(host.Engine));
+        Assert.Contains(HamsterSettings.ResourceName, error.Message, StringComparison.Ordinal);
 
         static (string, string, float) Read(HamsterSettings s) => (s.apiUrl, s.appToken, s.reautorizationDelay);
     }
