@@ -23,6 +23,8 @@ internal static class CommandLine
             (o, v) => o.LogLevel = ParseLogLevel(v)),
         new("--config-server", "URL", "fetch the remote configuration from the server at URL, with the app token of $QUILLOP_APP_TOKEN (default: the kit settings' server; none: the packaged configuration)",
             (o, v) => o.ConfigServer = v),
+        new("--promo-server", "URL", "talk to the partner promo service at URL (its promotion's base address, ending in /promo/1), with the app token of $QUILLOP_PROMO_TOKEN (default: the packaged promo settings)",
+            (o, v) => o.PromoServer = v),
         new("--dev", null, "developer mode: no loading delay, short fades, as in the game's editor", (o, _) => o.Dev = true),
         new("--level-scene", "NAME", "with --dev: open the level scene NAME on its own; it starts the game through the boot scene",
             (o, v) => o.LevelScene = v),

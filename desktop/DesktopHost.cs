@@ -58,6 +58,7 @@ public static class DesktopHost
         var screen = ScreenMetrics.Of(engine);
         FollowWindow(screen);
         InputSystem.Install(engine, new RaylibInput());
+        engine.AddSystem<Quillop.Platform.Device.IClipboard>(new RaylibClipboard());
 
         using var textures = new TextureLibrary();
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));

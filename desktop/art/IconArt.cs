@@ -84,5 +84,21 @@ public static partial class ArtCatalog
             p.FillRoundedRect(V(10, 26), V(108, 76), 18, w);
             p.FillPolygon([V(52, 44), V(82, 64), V(52, 84)], Palette.Ink, 4);
         });
+        Add("IconGift", 128, 128, p =>
+        {
+            // Box and lid in two halves: the gap between them is the ribbon.
+            p.FillRoundedRect(V(18, 62), V(39, 54), 8, w);
+            p.FillRoundedRect(V(71, 62), V(39, 54), 8, w);
+            p.FillRoundedRect(V(10, 40), V(47, 18), 6, w);
+            p.FillRoundedRect(V(71, 40), V(47, 18), 6, w);
+            p.FillPolygon([V(64, 34), V(32, 12), V(26, 34)], w, 5);
+            p.FillPolygon([V(64, 34), V(96, 12), V(102, 34)], w, 5);
+            p.FillCircle(V(64, 32), 9, w);
+        });
+        Add("IconCopy", 128, 128, p =>
+        {
+            p.StrokeRoundedRect(V(18, 14), V(62, 76), 12, 12, w);
+            p.FillRoundedRect(V(44, 38), V(68, 80), 12, w);
+        });
     }
 }

@@ -1,4 +1,5 @@
 using Quillop.Game.Gameplay;
+using Quillop.Game.Promo;
 using Quillop.Game.Shell;
 using Quillop.Game.UI;
 using Quillop.Platform;
@@ -74,7 +75,21 @@ public static class BootScene
         sounds.AddComponent<SoundController>();
         foreach (var name in GameSounds.All) UIParts.Child(sounds.transform, name).AddComponent<AudioSource>().clip = AudioClip.Named(name);
         UIParts.Child(t, nameof(AdWrapper)).AddComponent<AdWrapper>();
+        PromoLayouts.Client(t, PromoSettings());
         return UIParts.Child(t, nameof(VideoPlayerController)).AddComponent<VideoPlayerController>();
+    }
+
+    private static HamsterSettings PromoSettings()
+    {
+        try
+        {
+            return HamsterSettingsFile.Load(Engine.Current);
+        }
+        catch (ContentFormatException e)
+        {
+            A.Error(e.Message + "; the promotion has no service", LogSender);
+            return new HamsterSettings();
+        }
     }
 
     /// <summary>The screens; the win screen's two promotion clips are the videos of <paramref name="promoVideos"/>.</summary>
@@ -106,6 +121,9 @@ public static class BootScene
         PopupLayouts.RateUs(t);
         PopupLayouts.AddCoins(t);
         PopupLayouts.AddHeart(t);
+        PromoLayouts.Progress(t);
+        PromoLayouts.Code(t);
+        PromoLayouts.Limit(t);
         OverlayLayouts.FlyingCoins(t);
         OverlayLayouts.LockTouch(t);
         OverlayLayouts.MouseCursor(t);

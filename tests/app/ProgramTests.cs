@@ -155,6 +155,7 @@ public class ProgramTests
         Assert.Equal((true, "/d", 2.5, "in.txt", LogLevel.Errors, (string?)null),
             (options.Headless, options.DataDir, options.RunSeconds, options.InputFile, options.LogLevel, options.Command));
         Assert.Equal(AppOptions.PrefsCommand, CommandLine.Parse(["prefs"]).Command);
+        Assert.Equal("http://127.0.0.1:8787/promo/1", CommandLine.Parse(["--promo-server", "http://127.0.0.1:8787/promo/1"]).PromoServer);
     }
 
     [Fact]

@@ -49,6 +49,7 @@ internal static class WinLayout
         screen.RewardBar = reward;
 
         Button(window, "ButtonContinue", Green, Bottom, new Vector2(540, 160), new Vector2(0, 44), screen.OnContinueButtonClick, label: "Continue");
+        PromoLayouts.WinButtons(screen, view, window);
 
         screen.CrossPromo = CrossPromoLayout.Build(view, promoSettings, out first, out second);
         screen.EmojiEffect = EmojiBurst(screen.transform);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillop.Game.Economy;
 using Quillop.Game.Gameplay;
+using Quillop.Game.Promo;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.UI;
@@ -31,14 +32,25 @@ public sealed class DebriefingController : ScreenController
     public CompleteEffect? EmojiEffect;
     /// <summary>Counts up the coins the level paid.</summary>
     public CashBarCanvas? RewardBar;
+    /// <summary>The partner promo button beside the cross-promotion card, and the one used without it.</summary>
+    public GameObject? HamsterButton_1;
+    public GameObject? HamsterButton_2;
+    /// <summary>Badges on the promo buttons: a code is waiting.</summary>
+    public GameObject? MarkHasPromoCode_1;
+    public GameObject? MarkHasPromoCode_2;
 
     private int _winLevelNumber;
     private bool _needShowCross;
     private bool _needHamsterPromo;
+    private bool _hasLimitPromoCodes;
     private InGameController? _inGame;
     private FailController? _fail;
     private SoundController? _sounds;
     private LevelController? _levelController;
+    private HamsterClientController? _hamsterClient;
+    private HamsterProgressPopupController? _hamsterProgress;
+    private HamsterCodePopupController? _hamsterCode;
+    private HamsterLimitPopupController? _hamsterLimit;
 
     public override void Initialize()
     {
@@ -53,6 +65,10 @@ public sealed class DebriefingController : ScreenController
         _fail = UIManager.Get<FailController>();
         _sounds = GameManager.Get<SoundController>();
         _levelController = GameManager.Get<LevelController>();
+        _hamsterClient = GameManager.Get<HamsterClientController>();
+        _hamsterProgress = UIManager.Get<HamsterProgressPopupController>();
+        _hamsterCode = UIManager.Get<HamsterCodePopupController>();
+        _hamsterLimit = UIManager.Get<HamsterLimitPopupController>();
     }
 
     public override void Show()
@@ -61,6 +77,7 @@ public sealed class DebriefingController : ScreenController
         if (Active || _fail is { Active: true }) return;
         Active = true;
         StopAllCoroutines();
+        ShowHamsterButtons(false, false);
         _inGame?.Hide();
         var level = _levelController?.LevelManager;
         level?.Get<OrangeController>()?.Deactivate();
@@ -82,6 +99,54 @@ public sealed class DebriefingController : ScreenController
         var config = QuillopConfig.Current;
         _needShowCross = IsCrossPromoDue(index + 1, config.ShowCrossPromo, config.CrossInterval);
         _needHamsterPromo = config.PopupHamster > 0;
+        if (!_needHamsterPromo) return;
+        ShowHamsterButtons(_needShowCross, !_needShowCross);
+        ShowPromoBadges(false);
+        SetHamsterEvent();
+    }
+
+    /// <summary>Reports the won level to the promo service; a fresh answer puts the progress popup in success mode.</summary>
+    public void SetHamsterEvent()
+    {
+        A.Log("DebriefingController SetHamsterEvent");
+        _hasLimitPromoCodes = false;
+        _hamsterProgress?.SetFailMode();
+        if (_hamsterClient is not { Initialized: true, Api: { } api }) return;
+        api.OnRegisterEventOver((request, body) =>
+        {
+            // The player already looks at a popup: a late answer must not change it under them.
+            if (_hamsterProgress is { Active: true } || _hamsterCode is { Active: true } || request == null || body == null) return;
+            if (!HamsterClientController.IsSuccessResponse(request))
+            {
+                A.Log("DebriefingController SetHamsterEvent RegisterEvent failed " + request.Response?.StatusCode);
+                return;
+            }
+            A.Log("DebriefingController SetHamsterEvent RegisterEvent success promoCodesCount=" + body.promoCodesCount + "   promoCodesTotal=" + body.promoCodesTotal
+                + "   hasCode=" + body.hasCode + "   eventsCount=" + body.eventsCount + "   eventsTotal=" + body.eventsTotal);
+            _hasLimitPromoCodes = body.promoCodesCount >= body.promoCodesTotal;
+            if (body.hasCode) ShowPromoBadges(true);
+            _hamsterProgress?.SetSuccessMode(body.eventsCount, body.eventsTotal, _hasLimitPromoCodes, body.hasCode);
+        }).RegisterEvent();
+    }
+
+    /// <summary>The promo button: the limit popup once every code is given, else the progress popup.</summary>
+    public void OnHamsterButtonClick()
+    {
+        if (!Active) return;
+        if (_hasLimitPromoCodes) _hamsterLimit?.Show();
+        else _hamsterProgress?.Show();
+    }
+
+    private void ShowHamsterButtons(bool first, bool second)
+    {
+        HamsterButton_1?.SetActive(first);
+        HamsterButton_2?.SetActive(second);
+    }
+
+    private void ShowPromoBadges(bool show)
+    {
+        MarkHasPromoCode_1?.SetActive(show);
+        MarkHasPromoCode_2?.SetActive(show);
     }
 
     public override void Hide()
