@@ -98,6 +98,7 @@ public static class BootScene
         FailLayout.Build(t);
         PopupLayouts.Hint(t);
         PauseLayout.Build(t);
+        MenuLayout.Build(t, PlatformStorage.Of(Engine.Current).Resources);
         SettingsLayout.Build(t);
         ConfirmLayouts.Reset(t);
         ConfirmLayouts.Exit(t);

@@ -221,10 +221,17 @@ public sealed class InGameController : ScreenController
         }).Show();
     }
 
-    /// <summary>The shop opens in the menu, which this build does not have yet: the level goes on.</summary>
+    /// <summary>The shop opens in the menu on its own tab, with a close button back to the level, which waits meanwhile.</summary>
     public void OnButtonShopClicked()
     {
-        if (Active) A.Log("InGameController OnButtonShopClicked: the shop comes with the menu");
+        if (!Active || UIManager.Get<Menu.MenuPopupController>() is not { } menu) return;
+        var gameplay = Level<GameplayQuillop>();
+        gameplay?.SetActive(false);
+        (_debriefing ?? UIManager.Get<DebriefingController>())?.StopAllCoroutines();
+        menu.OnClose(() =>
+        {
+            if (_debriefing is not { Active: true }) gameplay?.SetActive(true);
+        }).SetMainTab(MainMenuTabId.Shop, false).SetCloseButton(true).ShowButtonPad(false).Show();
     }
 
     private void FadeNumLevel()
