@@ -37,6 +37,9 @@ public sealed class IconLevelChallenge : Behaviour
         remove => Shared.Selected -= value;
     }
 
+    /// <summary>Icons are copied from a template row, and a copy keeps no listeners: each wires its own button.</summary>
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OnClick);
+
     public void SetData(int index, int reachLevel, string playLevel, int price, int reward, int inkLength)
     {
         MyIndex = index;

@@ -76,8 +76,8 @@ internal static class ChallengeLayout
     {
         var back = Picture(row, "IconLevelChallenge", null, Color.clear, Top, TileSize, position);
         back.raycastTarget = true;
+        back.gameObject.AddComponent<Button>();
         var icon = back.gameObject.AddComponent<IconLevelChallenge>();
-        back.gameObject.AddComponent<Button>().onClick.AddListener(icon.OnClick);
         back.gameObject.AddComponent<Game.UI.BaseButton>();
 
         icon.ListIconLevelChallengeItem.Add(Item(back.transform, ChallengeLevelIconModeId.Lock, Color.FromHtml("#adb5bd"), "IconLock", "Level"));
