@@ -84,6 +84,7 @@ public static class BootScene
         obj.AddComponent<RectTransform>();
         obj.AddComponent<Canvas>().sortingOrder = ScreensSortingOrder;
         obj.AddComponent<UIManager>();
+        obj.AddComponent<Menu.BackAction>();
         var t = obj.transform;
         var promoLinks = CrossPromoSettings.Load(PlatformStorage.Of(Engine.Current).Resources);
 

@@ -149,4 +149,36 @@ public class MenuTests
         tabs.AddComponent<SwitchSystem>().Initialize();
         Assert.Contains(game.Lines, l => l.Contains("SwitchComposit Initialize SwitchButton=''  System='", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Escape_closes_the_top_most_popup_and_in_a_running_level_opens_the_pause_screen()
+    {
+        using var folders = new GameFolders();
+        var input = new Screens.TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        var pause = Screen<PauseController>();
+        var settings = Screen<SettingsController>();
+        var menu = Screen<MenuPopupController>();
+
+        Press(game, input, KeyCode.Escape);
+        Assert.True(pause.Active);
+        pause.OnButtonSettingsClick();
+        Press(game, input, KeyCode.Escape);
+        Assert.Equal((false, true), (settings.Active, pause.Active));
+        Press(game, input, KeyCode.Escape);
+        Assert.False(pause.Active);
+        Assert.Equal(1f, Time.timeScale);
+
+        Screen<InGameController>().OnButtonShopClicked();
+        Press(game, input, KeyCode.Escape);
+        Assert.False(menu.Active);
+        Assert.False(pause.Active);
+
+        // The menu between levels has no way back into the stopped level.
+        menu.Show();
+        Press(game, input, KeyCode.Escape);
+        Assert.True(menu.Active);
+        Assert.False(pause.Active);
+    }
 }
