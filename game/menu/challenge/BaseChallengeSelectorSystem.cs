@@ -68,10 +68,10 @@ public abstract class BaseChallengeSelectorSystem : Behaviour, ISystemUI
         ScaleIn.Play(ScrollRect?.transform, StartScaleEffect, DelayEffect, EaseScaleEffect);
     }
 
+    /// <summary>The heart bar is the challenge tab's, shared by both maps: it stays for the other map.</summary>
     public void Hide()
     {
         Active = false;
-        HeartBar?.Hide();
         gameObject.SetActive(false);
     }
 

@@ -14,6 +14,8 @@ public sealed class ChallengeLevelSystem : Behaviour, ISystemUI
     public const float ReplayDelaySeconds = 1f;
 
     public SwitchSystem? SwitchSystem;
+    /// <summary>The hearts a replay costs, shown over both maps.</summary>
+    public HeartBar? HeartBar;
     public List<BaseChallengeSelectorSystem> SelectorSystemList = new();
 
     /// <summary>Raised with the scene name of the challenge level to load.</summary>
@@ -55,6 +57,7 @@ public sealed class ChallengeLevelSystem : Behaviour, ISystemUI
     public void Hide()
     {
         StopAllCoroutines();
+        HeartBar?.Hide();
         gameObject.SetActive(false);
     }
 

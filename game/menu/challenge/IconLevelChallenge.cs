@@ -7,8 +7,8 @@ using Quillop.Platform.UI;
 
 namespace Quillop.Game.Menu;
 
-/// <summary>The look of a challenge icon in one mode.</summary>
-public sealed class IconLevelChallengeItem
+/// <summary>The look of a challenge icon in one mode; a component, so a copied icon row points at its own looks.</summary>
+public sealed class IconLevelChallengeItem : Behaviour
 {
     public ChallengeLevelIconModeId Mode;
     public GameObject? Icon;

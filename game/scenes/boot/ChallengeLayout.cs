@@ -22,6 +22,7 @@ internal static class ChallengeLayout
     {
         var system = panel.gameObject.AddComponent<ChallengeLevelSystem>();
         var hearts = HeartBar(panel, TopRight, new Vector2(-40, 160));
+        system.HeartBar = hearts;
         exit = Button(panel, "ButtonExitChallenge", Red, TopRight, new Vector2(120, 120), new Vector2(-30, -20), onExit, icon: "IconClose").gameObject;
 
         var tabs = UIParts.Panel(panel, "SwitchSystem");
@@ -66,7 +67,7 @@ internal static class ChallengeLayout
     /// <summary>The template row: three tiles side by side.</summary>
     private static RectTransform Row(Transform content)
     {
-        var row = UIParts.Child(content, "IconLine").AddComponent<RectTransform>().Place(Top, new Vector2(1000, RowHeight), new Vector2(0, -20));
+        var row = UIParts.Child(content, "IconLine").AddComponent<RectTransform>().Place(Top, new Vector2(1000, RowHeight), new Vector2(0, -50));
         for (int i = 0; i < IconsPerRow; i++) Tile(row.transform, new Vector2((i - 1) * 320, 0));
         row.gameObject.SetActive(false);
         return row;
@@ -94,7 +95,9 @@ internal static class ChallengeLayout
     private static IconLevelChallengeItem Item(Transform tile, ChallengeLevelIconModeId mode, Color color, string? icon, string? prefix)
     {
         var group = UIParts.Panel(tile, mode.ToString());
-        var item = new IconLevelChallengeItem { Mode = mode, Icon = group };
+        var item = group.AddComponent<IconLevelChallengeItem>();
+        item.Mode = mode;
+        item.Icon = group;
         Picture(group.transform, "Shadow", "Button", Ink.WithAlpha(0.3f), Centre, TileSize, new Vector2(0, -12), sliced: true);
         Picture(group.transform, "Tile", "Button", color, Centre, TileSize, Vector2.Zero, sliced: true);
         if (mode == ChallengeLevelIconModeId.Close)
@@ -110,10 +113,12 @@ internal static class ChallengeLayout
         var strip = Picture(group.transform, "Strip", "Bar", new Color(0, 0, 0, 0.28f), Bottom, new Vector2(230, 74), new Vector2(0, 18), sliced: true);
         if (mode == ChallengeLevelIconModeId.Lock)
         {
-            var text = Label(strip.transform, "ReachLevel", "1", 40, Color.white, Centre, new Vector2(220, 66), new Vector2(0, 3), outline: 2);
-            item.ReachLevel = text;
             // "Level N" reads as one line; the number is the text the icon fills in.
-            Label(group.transform, "Caption", prefix ?? "", 34, Color.white, Bottom, new Vector2(230, 44), new Vector2(0, 92), outline: 2);
+            var caption = Label(strip.transform, "Caption", prefix ?? "", 36, Color.white, new Vector2(0, 0.5f), new Vector2(120, 66), new Vector2(16, 3), outline: 2);
+            caption.alignment = TextAnchor.MiddleLeft;
+            var text = Label(strip.transform, "ReachLevel", "1", 42, Color.white, new Vector2(1, 0.5f), new Vector2(90, 66), new Vector2(-16, 3), outline: 2);
+            text.alignment = TextAnchor.MiddleRight;
+            item.ReachLevel = text;
             return Finish(group, item);
         }
         item.ImageCoin = Picture(strip.transform, "ImageCoin", "Coin", Color.white, new Vector2(0, 0.5f), new Vector2(70), new Vector2(8, 0));

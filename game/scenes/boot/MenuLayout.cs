@@ -49,7 +49,7 @@ internal static class MenuLayout
         screen.StandartSelectorSystem = RoadLayout.Build(roadTab);
 
         var challengeTab = MenuKit.Composit(tabs.transform, "Challenge");
-        var challengeButton = TabButton<ChallengeButton>(challengeTab, new Vector2(225, 24), "Star", "Challenges", Purple);
+        var challengeButton = TabButton<ChallengeButton>(challengeTab, new Vector2(225, 24), "Star", "Challenges", Color.FromHtml("#e64980"));
         var badge = Picture(challengeButton.transform, "ImageCountLevel", "Circle", Red, TopRight, new Vector2(80), new Vector2(-14, -6));
         challengeButton.ImageCountLevel = badge.gameObject;
         challengeButton.TextCountAvailableLevels = Label(badge.transform, "Count", "0", 46, Color.white, Centre, new Vector2(80), new Vector2(0, 3), outline: 2);
