@@ -162,7 +162,8 @@ public sealed class MenuPopupController : ScreenController
         }
         transition.OnShowComplete(() =>
         {
-            Hide();
+            // The level under the menu goes: so do its screens, the menu among them.
+            UIManager.HideAll();
             var scene = sceneOf(levels);
             if (levels.IsSceneInBuild(scene))
             {

@@ -6,7 +6,7 @@ using Quillop.Platform;
 namespace Quillop.Game.Menu;
 
 /// <summary>
-/// The challenge level started last from a map. While its scene is the level loaded last, the level
+/// The challenge level started last from a map. While its scene is the running level, the level
 /// is a challenge: a win pays its reward and marks it passed, and both the win and the fail lead back
 /// to the challenge map instead of the standard levels.
 /// </summary>
@@ -16,7 +16,11 @@ public static class ChallengeRun
 
     /// <summary>The challenge being played now, or none on a standard level.</summary>
     public static ChallengeLevelData? Current =>
-        Launched is { } level && GameManager.Get<LevelManager>()?.LastScene == level.name ? level : null;
+        Launched is { } level && GameManager.Get<LevelController>()?.LevelManager?.gameObject.scene?.name == level.name ? level : null;
+
+    /// <summary>How the level is named on screen: "Hard 3", "Epic 1".</summary>
+    public static string Title(ChallengeLevelData level) =>
+        (level.ChallengeId == ChallengeId.EpicLevel ? "Epic " : "Hard ") + (level.index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static void Launch(ChallengeLevelData level) => Shared.Launched = level;
 

@@ -175,7 +175,7 @@ public sealed class DebriefingController : ScreenController
     {
         int coins = Menu.ChallengeRun.PayWin(challenge);
         _inGame?.UpdateCashBarTo(coins);
-        if (LevelText != null) LevelText.text = challenge.ChallengeId == ChallengeId.EpicLevel ? "Epic " + (challenge.index + 1) : "Hard " + (challenge.index + 1);
+        if (LevelText != null) LevelText.text = Menu.ChallengeRun.Title(challenge);
         if (RewardBar != null)
         {
             RewardBar.SetValue(0).Show(challenge.reward > 0);

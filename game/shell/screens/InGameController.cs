@@ -62,11 +62,13 @@ public sealed class InGameController : ScreenController
 
         var config = QuillopConfig.Current;
         _numLevel = SaveBoxLoader.Load().displayLevelIndex + 1;
-        if (LevelText != null) LevelText.text = string.Format(CultureInfo.InvariantCulture, LevelFormat, _numLevel);
+        var challenge = Menu.ChallengeRun.Current;
+        if (LevelText != null) LevelText.text = challenge != null ? Menu.ChallengeRun.Title(challenge) : string.Format(CultureInfo.InvariantCulture, LevelFormat, _numLevel);
         ShowNumLevel(true);
         Delay.Second(this, LevelTextSeconds, FadeNumLevel);
 
-        bool skipAvailable = config.ShowSkip > 0 && _numLevel >= config.ShowSkip;
+        // A skipped challenge would pay its reward for nothing.
+        bool skipAvailable = challenge == null && config.ShowSkip > 0 && _numLevel >= config.ShowSkip;
         ShowCashBar(GetIsShowCashBar());
         ButtonReset?.SetActive(true);
         ButtonSettings?.SetActive(true);

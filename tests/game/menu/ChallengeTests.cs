@@ -94,6 +94,7 @@ public class ChallengeTests
         using var folders = new GameFolders();
         var input = new Screens.TapInput();
         using var game = StartWithSevenHard(folders, input);
+        game.Preferences.SetInt("displayLevelIndex", 4);
         OpenChallenges(game);
         var map = HardMap;
         Assert.Equal(200, game.Preferences.GetInt("coins"));
@@ -104,12 +105,16 @@ public class ChallengeTests
         RunUntilLevel(game, "L_3a");
         Assert.False(Screen<MenuPopupController>().Active);
         Assert.Equal("L_3a", ChallengeRun.Current?.name);
+        var inGame = Screen<InGameController>();
+        Assert.Equal("Hard 1", inGame.LevelText!.text);
+        Assert.True(inGame.HintSystem!.gameObject.activeInHierarchy);
+        Assert.False(inGame.SkipSystem!.gameObject.activeSelf);
 
         Screen<DebriefingController>().Show();
         game.Host.RunFor(2.5);
         Assert.Equal(170, game.Preferences.GetInt("coins"));
         Assert.Equal("""{"LevelIndex":0,"LevelMode":4}""", game.Preferences.GetString("hard_lvl_0"));
-        Assert.Equal(0, game.Preferences.GetInt("displayLevelIndex"));
+        Assert.Equal(4, game.Preferences.GetInt("displayLevelIndex"));
         Assert.Equal("Hard 1", Screen<DebriefingController>().LevelText!.text);
         var menu = Screen<MenuPopupController>();
         game.RunUntil(() => menu.Active, 10);
