@@ -148,33 +148,16 @@ public sealed class MenuPopupController : ScreenController
 
     private void OnEventChallengeLevelSelected(string levelName) => Play("MenuPopupController play challenge " + levelName, _ => levelName);
 
+    /// <summary>The screen takes no taps from the play until the level is there; every screen of the old level goes, the menu among them.</summary>
     private void Play(string what, Func<LevelManager, string> sceneOf)
     {
         A.Log(what);
         UIManager.Get<LockTouchController>()?.Show();
-        var transition = UIManager.Get<TransitionController>();
-        var levels = GameManager.Get<LevelManager>();
-        if (transition == null || levels == null)
+        LevelSwap.Replace(what, sceneOf, onMissing: () =>
         {
-            A.Error("MenuPopupController needs the transition overlay and the LevelManager");
-            UIManager.Get<LockTouchController>()?.Hide();
-            return;
-        }
-        transition.OnShowComplete(() =>
-        {
-            // The level under the menu goes: so do its screens, the menu among them.
-            UIManager.HideAll();
-            var scene = sceneOf(levels);
-            if (levels.IsSceneInBuild(scene))
-            {
-                levels.UnloadCurrentAndLoad(scene).OnLoaded(transition.Hide);
-                return;
-            }
-            A.Error(what + ": the level `" + scene + "` is not in the build");
             ChallengeRun.Clear();
-            transition.Hide();
             Show();
-        }).Show();
+        });
     }
 
     private static SharedState Shared => Engine.Current.GetOrAddSystem(static () => new SharedState());

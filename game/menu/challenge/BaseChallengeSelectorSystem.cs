@@ -142,6 +142,12 @@ public abstract class BaseChallengeSelectorSystem : Behaviour, ISystemUI
     {
         if (!Active || @lock || !listIcons.Contains(icon)) return;
         var level = DataOf(icon);
+        if (icon.ModeId != ChallengeLevelIconModeId.Lock && GameManager.Get<LevelManager>() is { } levels && !levels.IsSceneInBuild(level.name))
+        {
+            // Nothing is spent on a level that cannot be played.
+            A.Error("BaseChallengeSelectorSystem the challenge level `" + level.name + "` is not in the build");
+            return;
+        }
         switch (icon.ModeId)
         {
             case ChallengeLevelIconModeId.Lock:

@@ -39,7 +39,11 @@ internal static class LevelSwap
         }).Show();
     }
 
-    private static void Replace(string who, Func<LevelManager, string> sceneOf)
+    /// <summary>
+    /// Replaces the level by the scene <paramref name="sceneOf"/> names once the screen is covered;
+    /// a scene not in the build is logged, the screen uncovered and <paramref name="onMissing"/> run.
+    /// </summary>
+    public static void Replace(string who, Func<LevelManager, string> sceneOf, Action? onMissing = null)
     {
         var transition = UIManager.Get<TransitionController>();
         var levels = GameManager.Get<LevelManager>();
@@ -59,6 +63,7 @@ internal static class LevelSwap
             }
             A.Error(who + ": the level `" + scene + "` is not in the build");
             transition.Hide();
+            onMissing?.Invoke();
         }).Show();
     }
 }

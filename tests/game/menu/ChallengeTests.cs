@@ -197,4 +197,22 @@ public class ChallengeTests
         Assert.False(store.Raise(0, ChallengeLevelIconModeId.Failed));
         Assert.Equal("""{"LevelIndex":0,"LevelMode":4}""", game.Preferences.GetString("epic_lvl_0"));
     }
+
+    [Fact]
+    public void A_listed_level_that_is_not_packaged_costs_nothing_and_is_reported()
+    {
+        using var folders = new GameFolders();
+        File.WriteAllText(Path.Combine(folders.ContentPath, ChallengeList.ResourceName),
+            """{ "HardLevels": [ { "name": "Nowhere", "price": 10, "reward": 20, "reachLevel": 1 }, { "name": "", "price": 1, "reward": 1, "reachLevel": 1 } ] }""");
+        var input = new Screens.TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        Assert.Single(HardMap.listIcons);
+        Assert.Contains(game.Lines, l => l.Contains("a HardLevel entry needs a name", StringComparison.Ordinal));
+        OpenChallenges(game);
+        Tap(game, input, HardMap.listIcons[0]);
+        Assert.Equal(200, game.Preferences.GetInt("coins"));
+        Assert.Equal(ChallengeLevelIconModeId.Close, HardMap.listIcons[0].ModeId);
+        Assert.Contains(game.Lines, l => l.Contains("the challenge level `Nowhere` is not in the build", StringComparison.Ordinal));
+    }
 }
