@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillop.Game.Economy;
 using Quillop.Game.Shell;
+using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Tween;
 using Quillop.Platform.UI;
@@ -53,6 +54,7 @@ public sealed class StandartSelectorSystem : Behaviour, ISystemUI
             CentreOnCurrent();
         }
         ScaleIn.Play(ScrollRect?.transform, StartScaleEffect, DelayEffect, EaseScaleEffect);
+        A.Log("StandartSelectorSystem Show current level " + (d + 1));
     }
 
     public void Hide()
