@@ -47,7 +47,6 @@ public abstract class BaseChallengeSelectorSystem : Behaviour, ISystemUI
     {
         if (IconLinePrefab != null) MakeRows(IconLinePrefab);
         IconLevelChallenge.EventSelected += OnEventIconSelected;
-        HeartBar?.Initialize();
         MyProgress?.transform.SetAsLastSibling();
         gameObject.SetActive(false);
     }
@@ -100,11 +99,20 @@ public abstract class BaseChallengeSelectorSystem : Behaviour, ISystemUI
         {
             var icon = listIcons[i];
             var data = Store.Load(i);
-            if (data.LevelMode == ChallengeLevelIconModeId.Lock && reached >= icon.ReachLevel) Store.Raise(i, ChallengeLevelIconModeId.Close);
+            bool unlocked = data.LevelMode == ChallengeLevelIconModeId.Lock && reached >= icon.ReachLevel && Store.Raise(i, ChallengeLevelIconModeId.Close);
             icon.Show(data.LevelMode);
+            if (unlocked) Celebrate(icon);
             if (icon.ModeId == ChallengeLevelIconModeId.Passed) passed++;
         }
         MyProgress?.Show(passed, listIcons.Count);
+    }
+
+    /// <summary>A level that has just opened pops once the map has scaled in, with a chime.</summary>
+    private void Celebrate(IconLevelChallenge icon)
+    {
+        var t = icon.transform;
+        t.DOScale(new Vector3(1.15f, 1.15f, 1f), 0.15f).SetDelay(DelayEffect).SetLoops(2, LoopType.Yoyo).SetUpdate(true).SetTarget(t);
+        Delay.Second(this, DelayEffect, () => GameManager.Get<SoundController>()?.Play("GetPopupReward"), unscaledTime: true);
     }
 
     protected override void OnDestroy() => IconLevelChallenge.EventSelected -= OnEventIconSelected;

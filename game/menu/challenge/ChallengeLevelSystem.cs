@@ -35,6 +35,7 @@ public sealed class ChallengeLevelSystem : Behaviour, ISystemUI
             SwitchSystem.Initialize();
             SwitchSystem.EventSwitched += OnEventButtonSwiched;
         }
+        HeartBar?.Initialize();
         foreach (var selector in SelectorSystemList)
         {
             selector.EvenLevelIconFirstPlay += OnFirstPlay;
