@@ -181,4 +181,50 @@ public class MenuTests
         Assert.True(menu.Active);
         Assert.False(pause.Active);
     }
+
+    [Fact]
+    public void The_road_scrolls_with_the_wheel_and_by_dragging()
+    {
+        using var folders = new GameFolders();
+        var input = new PointerScript();
+        using var game = new GameHarness(folders, new Quillop.Game.Scenes.GameLaunchOptions(Dev: true, LogLevel: Quillop.Platform.Headless.LogLevel.Verbose), input);
+        game.RunUntilLevelShown();
+        game.Preferences.SetInt("displayLevelIndex", 9);
+        var menu = Screen<MenuPopupController>();
+        menu.Show();
+        game.Host.RunFor(0.6);
+        var road = menu.StandartSelectorSystem!;
+        var content = road.ScrollRect!.content!;
+        var middle = CentreOf(road.ScrollRect);
+        float start = content.anchoredPosition.Y;
+
+        input.Frames.Enqueue(new InputSnapshot(middle, PointerButtons.None, new HashSet<KeyCode>(), new System.Numerics.Vector2(0, 1)));
+        game.Host.RunFor(0.5);
+        Assert.True(content.anchoredPosition.Y < start - 60, $"wheel: {start} -> {content.anchoredPosition.Y}");
+
+        float beforeDrag = content.anchoredPosition.Y;
+        input.Frames.Enqueue(new InputSnapshot(middle, PointerButtons.Left, new HashSet<KeyCode>(), default));
+        for (int step = 1; step <= 8; step++)
+            input.Frames.Enqueue(new InputSnapshot(middle + new System.Numerics.Vector2(0, step * 40), PointerButtons.Left, new HashSet<KeyCode>(), default));
+        input.Frames.Enqueue(new InputSnapshot(middle + new System.Numerics.Vector2(0, 320), PointerButtons.None, new HashSet<KeyCode>(), default));
+        game.Host.RunFor(0.3);
+        Assert.True(content.anchoredPosition.Y > beforeDrag + 150, $"drag: {beforeDrag} -> {content.anchoredPosition.Y}");
+        Assert.True(road.Active);
+    }
+
+    /// <summary>Pointer frames the test writes out one by one; idle at the last point once they run out.</summary>
+    private sealed class PointerScript : IInputSource
+    {
+        private System.Numerics.Vector2 _last;
+
+        public Queue<InputSnapshot> Frames { get; } = new();
+
+        public InputSnapshot Poll(InputFrame frame)
+        {
+            if (Frames.Count == 0) return InputSnapshot.Idle(_last);
+            var next = Frames.Dequeue();
+            _last = next.PointerPosition;
+            return next;
+        }
+    }
 }
