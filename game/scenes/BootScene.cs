@@ -99,6 +99,7 @@ public static class BootScene
         obj.AddComponent<RectTransform>();
         obj.AddComponent<Canvas>().sortingOrder = ScreensSortingOrder;
         obj.AddComponent<UIManager>();
+        obj.AddComponent<Menu.BackAction>();
         var t = obj.transform;
         var promoLinks = CrossPromoSettings.Load(PlatformStorage.Of(Engine.Current).Resources);
 
@@ -113,6 +114,7 @@ public static class BootScene
         FailLayout.Build(t);
         PopupLayouts.Hint(t);
         PauseLayout.Build(t);
+        MenuLayout.Build(t, PlatformStorage.Of(Engine.Current).Resources);
         SettingsLayout.Build(t);
         ConfirmLayouts.Reset(t);
         ConfirmLayouts.Exit(t);

@@ -111,6 +111,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (content == null) return;
         float dt = Time.unscaledDeltaTime;
         if (dt <= 0) return;
+        // A view scaled to nothing (popping in from zero) has no extent to keep the content in.
+        var scale = View.transform.lossyScale;
+        if (scale.X == 0 || scale.Y == 0) return;
         var position = content.anchoredPosition;
         var offset = Offset(Vector2.Zero);
         if (!_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero))

@@ -25,6 +25,8 @@ public sealed class DebriefingController : ScreenController
     /// <summary>"HaHa" plays on every third level, from the first.</summary>
     public const int LaughEvery = 3;
     public const int StoreDialogAbove = 3;
+    /// <summary>Coins that fly in for a won challenge, at most.</summary>
+    public const int ChallengeFlyingCoins = 30;
 
     public Text? LevelText;
     public GameObject? BackEffects;
@@ -173,7 +175,8 @@ public sealed class DebriefingController : ScreenController
         StopAllCoroutines();
         Active = false;
         _inGame?.Hide();
-        LevelSwap.LoadSaved("DebriefingController OnContinueButtonClick");
+        if (Menu.ChallengeRun.Current != null) LevelSwap.ToChallengeMap("DebriefingController OnContinueButtonClick");
+        else LevelSwap.LoadSaved("DebriefingController OnContinueButtonClick");
     }
 
     private void ShowSummary()
@@ -189,6 +192,11 @@ public sealed class DebriefingController : ScreenController
             _inGame.ShowCashBar(_inGame.GetIsShowCashBar());
         }
 
+        if (Menu.ChallengeRun.Current is { } challenge)
+        {
+            ShowChallengeWin(challenge);
+            return;
+        }
         var config = QuillopConfig.Current;
         var save = SaveBoxLoader.Load();
         if (!CoinReward.TryParse(config.DefaultReward, out var range))
@@ -223,6 +231,25 @@ public sealed class DebriefingController : ScreenController
                 ShowInternal();
             }).Show();
             return;
+        }
+        ShowInternal();
+    }
+
+    /// <summary>A challenge level pays its own reward, flying in, and leaves the standard levels where they were.</summary>
+    private void ShowChallengeWin(ChallengeLevelData challenge)
+    {
+        int coins = Menu.ChallengeRun.PayWin(challenge);
+        _inGame?.UpdateCashBarTo(coins);
+        if (LevelText != null) LevelText.text = Menu.ChallengeRun.Title(challenge);
+        if (RewardBar != null)
+        {
+            RewardBar.SetValue(0).Show(challenge.reward > 0);
+            var bar = RewardBar;
+            if (challenge.reward > 0 && UIManager.Get<FlyingCoinsControllerCanvas>() is { } flying)
+                flying.SpawnCoins(Math.Min(challenge.reward, ChallengeFlyingCoins), transform.position, bar.GetCoinPosition())
+                    .OnComplete(() => bar.UpdateValueTo = challenge.reward);
+            else
+                bar.UpdateValueTo = challenge.reward;
         }
         ShowInternal();
     }

@@ -61,6 +61,8 @@ public sealed class FailController : ScreenController
         int failAdDelay = QuillopConfig.Current.FailAdDelay;
         A.Log("FailController ReloadScene Time.time=" + Time.time.ToString(CultureInfo.InvariantCulture) + "   failAdDelayConfig=" + failAdDelay);
         if (Time.time > failAdDelay) GameManager.Get<AdWrapper>()?.ShowInterstitial(InterPlace.LevelFail);
-        LevelSwap.ReloadLast("FailController ReloadScene");
+        // A failed challenge goes back to its map, where a replay costs a heart.
+        if (Menu.ChallengeRun.Current != null) LevelSwap.ToChallengeMap("FailController ReloadScene");
+        else LevelSwap.ReloadLast("FailController ReloadScene");
     }
 }

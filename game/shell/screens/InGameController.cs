@@ -62,11 +62,13 @@ public sealed class InGameController : ScreenController
 
         var config = QuillopConfig.Current;
         _numLevel = SaveBoxLoader.Load().displayLevelIndex + 1;
-        if (LevelText != null) LevelText.text = string.Format(CultureInfo.InvariantCulture, LevelFormat, _numLevel);
+        var challenge = Menu.ChallengeRun.Current;
+        if (LevelText != null) LevelText.text = challenge != null ? Menu.ChallengeRun.Title(challenge) : string.Format(CultureInfo.InvariantCulture, LevelFormat, _numLevel);
         ShowNumLevel(true);
         Delay.Second(this, LevelTextSeconds, FadeNumLevel);
 
-        bool skipAvailable = config.ShowSkip > 0 && _numLevel >= config.ShowSkip;
+        // A skipped challenge would pay its reward for nothing.
+        bool skipAvailable = challenge == null && config.ShowSkip > 0 && _numLevel >= config.ShowSkip;
         ShowCashBar(GetIsShowCashBar());
         ButtonReset?.SetActive(true);
         ButtonSettings?.SetActive(true);
@@ -221,10 +223,17 @@ public sealed class InGameController : ScreenController
         }).Show();
     }
 
-    /// <summary>The shop opens in the menu, which this build does not have yet: the level goes on.</summary>
+    /// <summary>The shop opens in the menu on its own tab, with a close button back to the level, which waits meanwhile.</summary>
     public void OnButtonShopClicked()
     {
-        if (Active) A.Log("InGameController OnButtonShopClicked: the shop comes with the menu");
+        if (!Active || UIManager.Get<Menu.MenuPopupController>() is not { } menu) return;
+        var gameplay = Level<GameplayQuillop>();
+        gameplay?.SetActive(false);
+        (_debriefing ?? UIManager.Get<DebriefingController>())?.StopAllCoroutines();
+        menu.OnClose(() =>
+        {
+            if (_debriefing is not { Active: true }) gameplay?.SetActive(true);
+        }).SetMainTab(MainMenuTabId.Shop, false).SetCloseButton(true).ShowButtonPad(false).Show();
     }
 
     private void FadeNumLevel()

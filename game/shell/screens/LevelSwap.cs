@@ -1,3 +1,4 @@
+using Quillop.Game.Menu;
 using Quillop.Game.UI;
 
 namespace Quillop.Game.Shell;
@@ -14,10 +15,35 @@ internal static class LevelSwap
     /// <summary>Loads the level of the saved display index, the next one after a win.</summary>
     public static void LoadSaved(string who) => Replace(who, levels => levels.GetLevelNameByIndex(SaveBoxLoader.Load().displayLevelIndex));
 
-    /// <summary>Leaves the level for the menu; until the game has a menu, the level starts again.</summary>
-    public static void ToMenu(string who) => ReloadLast(who);
+    /// <summary>Leaves the level for the menu on the level road; the level stays loaded, stopped, under it.</summary>
+    public static void ToMenu(string who) => OpenMenu(who, menu => menu);
 
-    private static void Replace(string who, Func<LevelManager, string> sceneOf)
+    /// <summary>Leaves a challenge level for its map in the menu.</summary>
+    public static void ToChallengeMap(string who) => OpenMenu(who, menu => menu.SetMainTab(MainMenuTabId.Challenge, true));
+
+    private static void OpenMenu(string who, Func<MenuPopupController, MenuPopupController> setUp)
+    {
+        var transition = UIManager.Get<TransitionController>();
+        var menu = UIManager.Get<MenuPopupController>();
+        if (transition == null || menu == null)
+        {
+            A.Error(who + " needs the transition overlay and the menu");
+            return;
+        }
+        ChallengeRun.Clear();
+        transition.OnShowComplete(() =>
+        {
+            UIManager.HideAll();
+            setUp(menu).Show();
+            transition.Hide();
+        }).Show();
+    }
+
+    /// <summary>
+    /// Replaces the level by the scene <paramref name="sceneOf"/> names once the screen is covered;
+    /// a scene not in the build is logged, the screen uncovered and <paramref name="onMissing"/> run.
+    /// </summary>
+    public static void Replace(string who, Func<LevelManager, string> sceneOf, Action? onMissing = null)
     {
         var transition = UIManager.Get<TransitionController>();
         var levels = GameManager.Get<LevelManager>();
@@ -37,6 +63,7 @@ internal static class LevelSwap
             }
             A.Error(who + ": the level `" + scene + "` is not in the build");
             transition.Hide();
+            onMissing?.Invoke();
         }).Show();
     }
 }

@@ -1,4 +1,5 @@
 using Quillop.Game.Economy;
+using Quillop.Game.Menu;
 using Quillop.Game.Shell;
 using Quillop.Platform;
 using Quillop.Tests.Kit;
@@ -57,8 +58,8 @@ public class ConfirmScreenTests
         replay.OnButtonReplayClick();
         Assert.True(Screen<AddHeartPopupController>().Active);
         replay.OnButtonCloseClick();
-        game.RunUntilLevelShown();
-        Assert.Equal(3, GameManager.Get<LevelManager>()!.ScenesHistory.Count);
+        game.RunUntil(() => Screen<MenuPopupController>().Active);
+        Assert.Equal(2, GameManager.Get<LevelManager>()!.ScenesHistory.Count);
         Assert.Equal(0, game.Preferences.GetInt("hearts"));
     }
 

@@ -1,4 +1,5 @@
 using Quillop.Game.Economy;
+using Quillop.Game.Menu;
 using Quillop.Game.Shell;
 using Quillop.Platform;
 using Quillop.Platform.Audio;
@@ -123,28 +124,32 @@ public class SettingsAndPauseTests
     }
 
     [Fact]
-    public void Leaving_a_level_costs_a_heart_and_leads_to_the_level_again_while_the_game_has_no_menu()
+    public void Leaving_a_level_costs_a_heart_and_opens_the_menu_over_the_stopped_level()
     {
         using var folders = new GameFolders();
         using var game = Start(folders);
         game.RunUntilLevelShown();
         var pause = Screen<PauseController>();
         var exit = Screen<ExitLevelController>();
+        var menu = Screen<MenuPopupController>();
 
         pause.Show();
         pause.OnButtonExitClick();
         Assert.True(exit.Active);
         exit.OnButtonExitClick();
-        game.RunUntilLevelShown();
+        game.RunUntil(() => menu.Active && UIManager.Get<Quillop.Game.UI.TransitionController>() is { Active: false });
         Assert.Equal(4, game.Preferences.GetInt("hearts"));
-        Assert.Equal(2, GameManager.Get<LevelManager>()!.ScenesHistory.Count);
+        Assert.False(exit.Active);
+        Assert.False(pause.Active);
+        Assert.Single(GameManager.Get<LevelManager>()!.ScenesHistory);
+        Assert.Equal(0f, Time.timeScale);
 
+        menu.Hide();
         game.Preferences.SetInt("hearts", 0);
         pause.Show();
         pause.OnButtonExitClick();
         Assert.False(exit.Active);
-        game.RunUntilLevelShown();
+        game.RunUntil(() => menu.Active);
         Assert.Equal(0, game.Preferences.GetInt("hearts"));
-        Assert.Equal(3, GameManager.Get<LevelManager>()!.ScenesHistory.Count);
     }
 }

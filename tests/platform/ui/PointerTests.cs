@@ -165,6 +165,19 @@ public class PointerTests
         Assert.True(content.anchoredPosition.Y > released + 50, $"glided from {released} to {content.anchoredPosition.Y}");
     }
 
+    [Fact]
+    public void A_view_scaled_to_nothing_leaves_its_content_where_it_was()
+    {
+        using var rig = new UIRig();
+        var (view, content) = MakeList(rig);
+        content.anchoredPosition = new System.Numerics.Vector2(0, 900);
+        view.transform.localScale = System.Numerics.Vector3.Zero;
+        rig.Step(10);
+        view.transform.localScale = System.Numerics.Vector3.One;
+        rig.Step();
+        Assert.Equal(900f, content.anchoredPosition.Y, 2);
+    }
+
     /// <summary>A 1000 × 1000 view in the middle of the screen over content 3000 tall, top-aligned.</summary>
     private static (ScrollRect View, RectTransform Content) MakeList(UIRig rig)
     {
