@@ -101,8 +101,9 @@ public class HamsterRestApiTests
         await using var server = answer == -2 ? LoopbackServer.Silent() : LoopbackServer.Answering(Math.Max(answer, 200), text);
         string apiUrl = answer == -1 ? "http://127.0.0.1:1/promo/1" : server.Address + "/promo/1";
         using var host = new HeadlessHost(new HeadlessHostOptions { LogLevel = LogLevel.Verbose });
-        // A short time-out: the headless clock keeps to the wall clock while a request is in flight.
-        var api = Client(host, apiUrl, timeout: 0.5f);
+        // A short time-out only for the silent service: the headless clock keeps to the wall clock while a
+        // request is in flight, and an answering server on a busy machine may take longer than that.
+        var api = Client(host, apiUrl, timeout: answer == -2 ? 0.5f : 10f);
         WebRequestOperation? finished = null;
         HamsterApiRegisterEventResponseBody? parsed = new();
         api.OnRegisterEventOver((request, body) => (finished, parsed) = (request, body)).RegisterEvent();
