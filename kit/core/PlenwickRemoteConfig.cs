@@ -184,7 +184,7 @@ public static class PlenwickRemoteConfig
     {
         DeleteCache(CachePath);
         LoadLocal();
-        Solvane.Logger.LogError(LoggerOrigin, "Failed to download remote config", e);
+        Solvane.Logger.LogError(LoggerOrigin, $"Failed to download remote config: {e.GetType().Name}: {LogText.Escape(e.Message)}", e);
     }
 
     private static void DeleteCache(string path)
