@@ -1,4 +1,5 @@
 using Quillop.Game.Scenes;
+using Quillop.Platform;
 using Quillop.Platform.Input;
 
 namespace Quillop.App;
@@ -43,7 +44,7 @@ public static class Program
         }
     }
 
-    /// <summary>A message as one line of the program's error output.</summary>
+    /// <summary>A message as one line of the program's error output, control characters escaped.</summary>
     internal static string OneLine(string message) =>
-        $"{Name}: " + message.ReplaceLineEndings(" ");
+        $"{Name}: " + LogText.EscapeControls(message.ReplaceLineEndings(" "));
 }

@@ -61,6 +61,38 @@ internal static class PreferenceFile
         }
     }
 
+    /// <summary>
+    /// Opens an existing store file for reading only: nothing is created, laid out, moved or written
+    /// (not even the write-ahead log folded back).
+    /// </summary>
+    /// <exception cref="DamagedPreferenceFileException">The file is not a sound store.</exception>
+    internal static SqliteConnection OpenForReading(string fullPath)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            SetCheckpointOnClose(connection, false);
+            Check(connection);
+            return connection;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new DamagedPreferenceFileException(e.Message, e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>A store that lives in memory only, for when the file cannot be used.</summary>
     internal static SqliteConnection OpenInMemory()
     {
@@ -72,20 +104,35 @@ internal static class PreferenceFile
 
     private static void CheckOrLayOut(SqliteConnection connection)
     {
-        var problems = Query<string>(connection, "PRAGMA integrity_check");
-        if (problems is not ["ok"])
-            throw new DamagedPreferenceFileException("integrity check failed: " + string.Join("; ", problems.Take(5)));
-
-        var applicationId = Query<long>(connection, "PRAGMA application_id")[0];
-        var objectCount = Query<long>(connection, "SELECT count(*) FROM sqlite_schema")[0];
-        if (applicationId == 0 && objectCount == 0)
+        if (IsBlank(connection))
         {
             Execute(connection,
                 $"BEGIN IMMEDIATE; {TableSql}; PRAGMA application_id = {ApplicationId}; " +
                 $"PRAGMA user_version = {FormatVersion}; COMMIT;");
             return;
         }
+        Check(connection);
+    }
 
+    /// <summary>A sound file with nothing in it yet: not laid out, no foreign content.</summary>
+    private static bool IsBlank(SqliteConnection connection)
+    {
+        CheckIntegrity(connection);
+        return Query<long>(connection, "PRAGMA application_id")[0] == 0
+            && Query<long>(connection, "SELECT count(*) FROM sqlite_schema")[0] == 0;
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        var problems = Query<string>(connection, "PRAGMA integrity_check");
+        if (problems is not ["ok"])
+            throw new DamagedPreferenceFileException("integrity check failed: " + string.Join("; ", problems.Take(5)));
+    }
+
+    private static void Check(SqliteConnection connection)
+    {
+        CheckIntegrity(connection);
+        var applicationId = Query<long>(connection, "PRAGMA application_id")[0];
         if (applicationId != ApplicationId)
             throw new DamagedPreferenceFileException("not a preference store file");
         var version = Query<long>(connection, "PRAGMA user_version")[0];

@@ -80,6 +80,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>
+    /// Opens the store file at <paramref name="path"/> to read it, changing nothing on disk: a missing
+    /// file is not created and a damaged one is not moved aside.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a sound store.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static SqlitePreferenceStore OpenForReading(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var fullPath = Path.GetFullPath(path);
+        try
+        {
+            return new(PreferenceFile.OpenForReading(fullPath), fullPath);
+        }
+        catch (DamagedPreferenceFileException e)
+        {
+            throw new InvalidDataException($"the file is damaged ({e.Message})", e);
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
