@@ -14,6 +14,7 @@ internal sealed class DesktopWindowHost : IWindowHost
             return ExitCode.Failure;
         }
         var folder = DataFolders.Open(options.DataDir);
+        using var instance = DataFolders.Lock(folder);
         var host = new DesktopHostOptions
         {
             Width = options.WindowWidth,

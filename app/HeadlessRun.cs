@@ -14,6 +14,7 @@ internal static class HeadlessRun
     {
         var input = options.InputFile == null ? null : LoadScript(options.InputFile, verbs);
         var folder = DataFolders.Open(options.DataDir);
+        using var instance = DataFolders.Lock(folder);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             Input = input,

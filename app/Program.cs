@@ -1,5 +1,6 @@
 using Quillop.Game.Scenes;
 using Quillop.Platform;
+using Quillop.Platform.Storage;
 using Quillop.Platform.Input;
 
 namespace Quillop.App;
@@ -31,6 +32,11 @@ public static class Program
             if (options.Headless) return HeadlessRun.Run(options, verbs, output);
             if (windowHost == null) throw new UsageException("the window host is not built yet; use --headless");
             return windowHost.Run(options, engine => GameStartup.Start(engine, options), output, error);
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(OneLine(e.Message));
+            return ExitCode.FolderInUse;
         }
         catch (UsageException e)
         {
