@@ -57,6 +57,19 @@ public sealed class PackagedResources
         return names;
     }
 
+    /// <summary>The names of the folders directly in <paramref name="folder"/> that match <paramref name="pattern"/>, in ordinal order.</summary>
+    public IReadOnlyList<string> ListFolders(string folder, string pattern = "*")
+    {
+        var directory = ContainedPath.Resolve(RootPath, folder, "Resource folder");
+        if (!Directory.Exists(directory))
+            return [];
+        var names = Directory.EnumerateDirectories(directory, pattern)
+            .Select(path => Path.GetRelativePath(RootPath, path).Replace(Path.DirectorySeparatorChar, '/'))
+            .ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     /// <exception cref="InvalidOperationException">The name without extension fits more than one file.</exception>
     private string? Find(string name)
     {
