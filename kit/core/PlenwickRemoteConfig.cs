@@ -172,12 +172,20 @@ public static class PlenwickRemoteConfig
         ApplyGameConfigJson(gameConfigJson);
     }
 
+    /// <summary>A cache that cannot be written (read-only or full disk) leaves the download in force for this run.</summary>
     private static void WriteCache(string text)
     {
         var path = CachePath;
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, text);
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, text);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Solvane.Logger.LogWarning(LoggerOrigin, "Cannot cache the downloaded config (" + LogText.Escape(e.Message) + "); it applies to this run only");
+        }
     }
 
     private static void FailDownload(Exception e)

@@ -22,7 +22,9 @@ internal static class PreferenceFile
         "OR (kind = 2 AND typeof(value) = 'text'))" +
         ") STRICT, WITHOUT ROWID";
 
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     /// <summary>
@@ -68,9 +70,24 @@ internal static class PreferenceFile
     /// <exception cref="DamagedPreferenceFileException">The file is not a sound store.</exception>
     internal static SqliteConnection OpenForReading(string fullPath)
     {
+        try
+        {
+            return OpenForReading(fullPath, fullPath);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCantOpen or SqliteReadOnly)
+        {
+            // A folder that cannot be written holds no shared-memory file for the write-ahead log: read
+            // the file as it stands on disk.
+            return OpenForReading(fullPath, new Uri(fullPath).AbsoluteUri + "?immutable=1");
+        }
+    }
+
+    private static SqliteConnection OpenForReading(string fullPath, string source)
+    {
+        if (!File.Exists(fullPath)) throw new FileNotFoundException("No preference store file", fullPath);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = fullPath,
+            DataSource = source,
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         }.ToString());
