@@ -10,10 +10,10 @@ internal static class DataFolders
 
     /// <summary>Takes the folder for this run; a folder that cannot be locked (read-only) is used with a warning.</summary>
     /// <exception cref="DataFolderInUseException">Another game runs on it.</exception>
-    public static DataFolderLock Lock(DataFolder folder)
+    public static DataFolderLock Lock(DataFolder folder, Action<string> warn)
     {
         var instance = DataFolderLock.Acquire(folder);
-        if (instance.Warning != null) Quillop.Platform.Log.Warning(instance.Warning);
+        if (instance.Warning != null) warn(instance.Warning);
         return instance;
     }
 

@@ -14,7 +14,8 @@ internal sealed class DesktopWindowHost : IWindowHost
             return ExitCode.Failure;
         }
         var folder = DataFolders.Open(options.DataDir);
-        using var instance = DataFolders.Lock(folder);
+        // The window's log starts with the window; this one line goes straight out.
+        using var instance = DataFolders.Lock(folder, warning => output.WriteLine("warning: " + warning));
         var host = new DesktopHostOptions
         {
             Width = options.WindowWidth,

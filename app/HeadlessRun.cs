@@ -14,7 +14,6 @@ internal static class HeadlessRun
     {
         var input = options.InputFile == null ? null : LoadScript(options.InputFile, verbs);
         var folder = DataFolders.Open(options.DataDir);
-        using var instance = DataFolders.Lock(folder);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             Input = input,
@@ -22,6 +21,7 @@ internal static class HeadlessRun
             LogLevel = options.LogLevel,
             PersistentDataPath = folder.Path,
         });
+        using var instance = DataFolders.Lock(folder, Log.Warning);
         GameServices.Install(host.Engine, options, folder);
         GameStartup.Start(host.Engine, options);
         if (options.RunSeconds is { } seconds) host.RunFor(seconds);

@@ -448,7 +448,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
         }
         if (!_refused)
-            Log.Warning($"Cannot write the preference store {FilePath}: {e.Message}. The game goes on from memory and writes again later");
+            Log.Warning($"Cannot write the preference store {FilePath}: {e.Message.TrimEnd('.')}. The game goes on from memory and writes again later");
         _refused = true;
     }
 
