@@ -14,6 +14,7 @@ namespace SolvaneKit;
 public static class PlenwickRemoteConfig
 {
     public const string LoggerOrigin = "PlenwickRemoteConfig";
+    public const int MaxVersionLength = 64;
 
     private static readonly List<Type> CustomConfigTypes = new();
 
@@ -230,7 +231,8 @@ public static class PlenwickRemoteConfig
         gameInternalSettings = document.internals;
         adsConfig = document.ad_config;
         adsInternalSettings = document.ad_internals;
-        version = document.version;
+        // The version goes into every analytics line: outside text, so it is kept short and on one line.
+        version = LogText.Escape(document.version, MaxVersionLength);
         return gameConfigJson;
     }
 

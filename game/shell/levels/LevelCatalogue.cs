@@ -40,8 +40,9 @@ public sealed class LevelCatalogue
 
     /// <summary>
     /// The first name, from the position of <paramref name="displayIndex"/> to the end and then from
-    /// the start once more, that <paramref name="isInBuild"/> accepts; <paramref name="onSkipped"/> runs
-    /// once for every name passed over. Empty when no name of the list is in the build.
+    /// the start up to that position, that <paramref name="isInBuild"/> accepts; <paramref name="onSkipped"/>
+    /// runs once for every name passed over, so one look-up skips at most one pass of the list. Empty
+    /// when no name of the list is in the build.
     /// </summary>
     public string GetLevelName(int displayIndex, Func<string, bool> isInBuild, Action<string> onSkipped)
     {
@@ -50,14 +51,11 @@ public sealed class LevelCatalogue
         int n = _levels.Count;
         if (n == 0) return "";
         int from = ConvertDisplayLevelIndexToReal(displayIndex);
-        for (int pass = 0; pass < 2; pass++, from = 0)
+        for (int k = 0; k < n; k++)
         {
-            for (int i = from; i < n; i++)
-            {
-                var name = _levels[i] ?? "";
-                if (name.Length > 0 && isInBuild(name)) return name;
-                onSkipped(name);
-            }
+            var name = _levels[(from + k) % n] ?? "";
+            if (name.Length > 0 && isInBuild(name)) return name;
+            onSkipped(name);
         }
         return "";
     }

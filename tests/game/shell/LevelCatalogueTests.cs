@@ -54,8 +54,8 @@ public class LevelCatalogueTests
     // C is missing at the end: the walk goes on from the start.
     [InlineData(2, "AB", "A", new[] { "C" })]
     [InlineData(0, "C", "C", new[] { "A", "B" })]
-    // Nothing is in the build: every name is passed over, twice round, and nothing plays.
-    [InlineData(1, "", "", new[] { "B", "C", "A", "B", "C" })]
+    // Nothing is in the build: every name is passed over once, and nothing plays.
+    [InlineData(1, "", "", new[] { "B", "C", "A" })]
     public void Names_missing_from_the_build_are_skipped_one_by_one(int displayIndex, string inBuild, string expected, string[] skipped)
     {
         var skips = new List<string>();
