@@ -1,7 +1,7 @@
 using Quillop.Game.Scenes;
 using Quillop.Platform;
-using Quillop.Platform.Storage;
 using Quillop.Platform.Input;
+using Quillop.Platform.Storage;
 
 namespace Quillop.App;
 
