@@ -32,36 +32,15 @@ internal static class PreferenceFile
     /// so that every commit survives a hard kill and a power cut.
     /// </summary>
     /// <exception cref="DamagedPreferenceFileException">The file exists but is not a sound store.</exception>
-    internal static SqliteConnection Open(string fullPath)
+    internal static SqliteConnection Open(string fullPath) => OpenChecked(fullPath, SqliteOpenMode.ReadWriteCreate, connection =>
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            // Checked before anything is written, and a close after a failed check must not fold a
-            // write-ahead log into the file: a file that is not sound stays as it was, side files too.
-            SetCheckpointOnClose(connection, false);
-            CheckOrLayOut(connection);
-            SetCheckpointOnClose(connection, true);
-            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
-            return connection;
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            connection.Dispose();
-            throw new DamagedPreferenceFileException(e.Message, e);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+        // Checked before anything is written, and a close after a failed check must not fold a
+        // write-ahead log into the file: a file that is not sound stays as it was, side files too.
+        SetCheckpointOnClose(connection, false);
+        CheckOrLayOut(connection);
+        SetCheckpointOnClose(connection, true);
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+    });
 
     /// <summary>
     /// Opens an existing store file for reading only: nothing is created, laid out, moved or written
@@ -70,32 +49,38 @@ internal static class PreferenceFile
     /// <exception cref="DamagedPreferenceFileException">The file is not a sound store.</exception>
     internal static SqliteConnection OpenForReading(string fullPath)
     {
+        if (!File.Exists(fullPath)) throw new FileNotFoundException("No preference store file", fullPath);
         try
         {
-            return OpenForReading(fullPath, fullPath);
+            return OpenChecked(fullPath, SqliteOpenMode.ReadOnly, CheckForReading);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCantOpen or SqliteReadOnly)
         {
             // A folder that cannot be written holds no shared-memory file for the write-ahead log: read
             // the file as it stands on disk.
-            return OpenForReading(fullPath, new Uri(fullPath).AbsoluteUri + "?immutable=1");
+            return OpenChecked(new Uri(fullPath).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly, CheckForReading);
         }
     }
 
-    private static SqliteConnection OpenForReading(string fullPath, string source)
+    private static void CheckForReading(SqliteConnection connection)
     {
-        if (!File.Exists(fullPath)) throw new FileNotFoundException("No preference store file", fullPath);
+        SetCheckpointOnClose(connection, false);
+        Check(connection);
+    }
+
+    /// <summary>Opens <paramref name="source"/> and runs <paramref name="prepare"/> on it; a file SQLite finds damaged is reported as such.</summary>
+    private static SqliteConnection OpenChecked(string source, SqliteOpenMode mode, Action<SqliteConnection> prepare)
+    {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = source,
-            Mode = SqliteOpenMode.ReadOnly,
+            Mode = mode,
             Pooling = false,
         }.ToString());
         try
         {
             connection.Open();
-            SetCheckpointOnClose(connection, false);
-            Check(connection);
+            prepare(connection);
             return connection;
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)

@@ -55,13 +55,20 @@ public class LevelBoundsTests
         Assert.Equal(LevelBounds.MaxEnemies, at.Layout!.enemies.count);
     }
 
+    /// <summary>A content folder's levels folder holding the first shipped level.</summary>
+    private static string FirstLevelIn(TempFolder content)
+    {
+        var levels = Path.Combine(content.Path, GameScenes.LevelsFolder);
+        Directory.CreateDirectory(levels);
+        File.Copy(Path.Combine(KitFolders.RepositoryContent, "levels", "L_1a.json"), Path.Combine(levels, "L_1a.json"));
+        return levels;
+    }
+
     [Fact]
     public void A_folder_of_levels_skips_a_bad_file_a_dangling_link_a_link_loop_and_a_folder_each_with_a_clear_error()
     {
         using var content = new TempFolder();
-        var levels = Path.Combine(content.Path, GameScenes.LevelsFolder);
-        Directory.CreateDirectory(levels);
-        File.Copy(Path.Combine(KitFolders.RepositoryContent, "levels", "L_1a.json"), Path.Combine(levels, "L_1a.json"));
+        var levels = FirstLevelIn(content);
         File.WriteAllText(Path.Combine(levels, "L_huge.json"), "{ " + Camera + ", \"enemies\": { \"count\": 1000000000 } }");
         File.CreateSymbolicLink(Path.Combine(levels, "L_gone.json"), Path.Combine(levels, "nowhere.json"));
         File.CreateSymbolicLink(Path.Combine(levels, "L_loop.json"), Path.Combine(levels, "L_loop.json"));
@@ -81,9 +88,7 @@ public class LevelBoundsTests
     public void Levels_verify_prints_a_row_for_a_bad_level_and_exits_1_without_a_stack_trace()
     {
         using var content = new TempFolder();
-        var levels = Path.Combine(content.Path, GameScenes.LevelsFolder);
-        Directory.CreateDirectory(levels);
-        File.Copy(Path.Combine(KitFolders.RepositoryContent, "levels", "L_1a.json"), Path.Combine(levels, "L_1a.json"));
+        var levels = FirstLevelIn(content);
         File.WriteAllText(Path.Combine(levels, "L_bad.json"), "{ " + Camera + ", \"scenery\": [ { \"name\": \"G\", \"position\": [0, -4], \"size\": [3.4e38, 1] } ] }");
         var output = new StringWriter();
         var error = new StringWriter();
