@@ -3,18 +3,25 @@ namespace Quillop.Game.Shell;
 /// <summary>
 /// Maps the endless sequence of display level indices onto a finite level list: the list plays once,
 /// then its tail from the loop start repeats forever. A loop level past the end loops the whole list;
-/// one below 1 cannot be served and counts as 1.
+/// one below 1 cannot be served and counts as 1. Given which scenes the build holds, the repeating
+/// tail is made of those alone: the names it lacks were skipped once, on the first pass, and a
+/// level number that ran ahead by those skips never runs further ahead on every round of the loop.
 /// </summary>
 public sealed class LevelCatalogue
 {
     private readonly IReadOnlyList<string?> _levels;
+    // Positions of the repeating tail; all of it unless the build's scenes are known.
+    private readonly List<int> _tail;
 
-    public LevelCatalogue(IReadOnlyList<string?> levels, int loopLevel)
+    public LevelCatalogue(IReadOnlyList<string?> levels, int loopLevel, Func<string, bool>? isInBuild = null)
     {
         _levels = levels ?? throw new ArgumentNullException(nameof(levels));
         LoopLevel = loopLevel;
         int start = loopLevel - 1 < levels.Count ? loopLevel - 1 : 0;
         LoopStart = Math.Max(start, 0);
+        var all = Enumerable.Range(LoopStart, Math.Max(levels.Count - LoopStart, 0)).ToList();
+        var playable = isInBuild == null ? all : all.Where(p => levels[p] is { Length: > 0 } name && isInBuild(name)).ToList();
+        _tail = playable.Count > 0 ? playable : all;
     }
 
     public int Count => _levels.Count;
@@ -35,7 +42,7 @@ public sealed class LevelCatalogue
         displayIndex = Math.Max(displayIndex, 0);
         if (n == 0) return 0;
         if (displayIndex < n) return displayIndex;
-        return LoopStart + (int)(((long)displayIndex - n) % (n - LoopStart));
+        return _tail[(int)(((long)displayIndex - n) % _tail.Count)];
     }
 
     /// <summary>

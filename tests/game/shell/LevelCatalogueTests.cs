@@ -63,4 +63,25 @@ public class LevelCatalogueTests
         Assert.Equal(expected, name);
         Assert.Equal(skipped, skips);
     }
+
+    [Fact]
+    public void Names_the_build_lacks_are_skipped_on_the_first_pass_only_so_the_level_number_stays_within_one_pass_of_the_levels_played()
+    {
+        // The shipped list on a build of its first fifteen levels: 118 names are missing, all in the loop.
+        var levels = new QuillopConfig().Levels;
+        var built = levels.Take(15).ToHashSet();
+        var catalogue = new LevelCatalogue(levels, 10, built.Contains);
+        int displayIndex = 0, played = 0, skipped = 0;
+        var names = new List<string>();
+        for (; played < 400; played++)
+        {
+            var name = catalogue.GetLevelName(displayIndex, built.Contains, _ => { skipped++; displayIndex++; });
+            names.Add(name);
+            Assert.True(displayIndex <= played + levels.Count, $"level {displayIndex + 1} after {played} levels played");
+            displayIndex++;
+        }
+        Assert.Equal(118, skipped);
+        Assert.Equal(levels.Take(15).Append("L_1a"), names.Take(16));
+        Assert.Equal(["L_11a", "L_12a", "L_13a", "L_14a", "L_15a", "L_10a"], names.Skip(16).Take(6));
+    }
 }
