@@ -48,7 +48,7 @@ public class DiskFaultGameTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_headless_start_on_a_read_only_data_folder_plays_from_memory_with_one_warning_for_each_writer()
+    public async Task A_headless_start_on_a_read_only_data_folder_plays_from_memory_with_one_warning_for_each_writer()
     {
         using var disk = TestDisk.Small();
         output.WriteLine("disk: " + disk.Kind);
@@ -56,10 +56,17 @@ public class DiskFaultGameTests(ITestOutputHelper output)
         {
             Run("--headless", "--data-dir", disk.Path, "--run-seconds", "6");
             var kept = Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
-            disk.MakeReadOnly();
 
-            var log = Run("--headless", "--data-dir", disk.Path, "--run-seconds", "10").Split('\n');
+            // The read-only start runs as a process of its own, for which the whole folder is read-only.
+            using var home = new TempFolder();
+            var start = disk.StartReadOnly("dotnet", [Path.Combine(AppContext.BaseDirectory, "quillop.dll"), "--headless", "--data-dir", disk.Path, "--run-seconds", "10"], home.Path);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            var log = (await process.StandardOutput.ReadToEndAsync()).Split('\n');
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await process.WaitForExitAsync(limit.Token);
             output.WriteLine(string.Join("\n", log.Where(l => !l.StartsWith("info:", StringComparison.Ordinal))));
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
 
             Assert.Contains(log, l => l.Contains("LevelQuillop Initialize scene=L_1a", StringComparison.Ordinal));
             Assert.Single(log, l => l.Contains("The preference store", StringComparison.Ordinal) && l.Contains("changes are kept in memory only", StringComparison.Ordinal));

@@ -5,14 +5,16 @@ namespace Quillop.Tests.Platform.Storage;
 /// <summary>
 /// A folder whose disk a test can fill up or make read-only, the most real way this machine allows:
 /// a small tmpfs mounted for the test (as root with the right to mount), else for a read-only folder
-/// the immutable flag (root) or its mode bits (any other user). Without a mount a full disk is
-/// injected by the caller behind the same interface; <see cref="Kind"/> tells which way was taken.
+/// its mode bits, which root too must keep once its overrides are dropped from the test's thread
+/// (<see cref="ThreadFileOverrides"/>; so the read-only steps run on one thread). Without a mount a full
+/// disk is injected by the caller behind the same interface; <see cref="Kind"/> tells which way was taken.
 /// </summary>
 internal sealed class TestDisk : IDisposable
 {
     private readonly TempFolder? _folder;
-    private readonly List<string> _immutable = new();
-    private bool _mounted;
+    private readonly bool _mounted;
+    private bool _modesChanged;
+    private ThreadFileOverrides? _overrides;
 
     private TestDisk(long bytes, string? at)
     {
@@ -25,7 +27,7 @@ internal sealed class TestDisk : IDisposable
         }
         else
         {
-            Kind = Environment.IsPrivilegedProcess ? "immutable flag" : "mode bits";
+            Kind = Environment.IsPrivilegedProcess ? "mode bits, root's overrides dropped on the thread" : "mode bits";
         }
     }
 
@@ -34,7 +36,7 @@ internal sealed class TestDisk : IDisposable
 
     public string Path { get; }
 
-    /// <summary>How the disk is made: "tmpfs", "immutable flag" or "mode bits".</summary>
+    /// <summary>How the disk is made: "tmpfs" or "mode bits" (for root: with its overrides dropped on the thread).</summary>
     public string Kind { get; }
 
     /// <summary>True when the disk is a real small file system that <see cref="Fill"/> can fill.</summary>
@@ -70,32 +72,51 @@ internal sealed class TestDisk : IDisposable
     /// <summary>Makes the whole folder (or only <paramref name="file"/> in it) read-only, for root too.</summary>
     public void MakeReadOnly(string? file = null)
     {
-        var target = file ?? Path;
-        if (_mounted && file == null) Require(Run("mount", "-o", "remount,ro", Path), "remount the tmpfs read-only");
-        else if (Environment.IsPrivilegedProcess)
+        if (_mounted && file == null)
         {
-            Require(Run("chattr", "-R", "+i", target), $"set the immutable flag on {target} (chattr needs CAP_LINUX_IMMUTABLE and ext4, xfs or btrfs)");
-            _immutable.Add(target);
+            Require(Run("mount", "-o", "remount,ro", Path), "remount the tmpfs read-only");
+            return;
+        }
+        var files = file == null ? Directory.EnumerateFiles(Path, "*", SearchOption.AllDirectories).ToList() : [file];
+        foreach (var each in files) SetMode(each, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        if (file == null) SetMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+        _modesChanged = true;
+        if (Environment.IsPrivilegedProcess) _overrides ??= ThreadFileOverrides.Drop();
+    }
+
+    /// <summary>
+    /// How to start <paramref name="program"/> so that the folder is read-only for the whole process:
+    /// after <see cref="MakeReadOnly"/> as ourselves, or, as root without a mount, as the user nobody,
+    /// for whom root's files are read-only as they stand.
+    /// </summary>
+    public ProcessStartInfo StartReadOnly(string program, IEnumerable<string> args, string home)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Environment.IsPrivilegedProcess && !_mounted)
+        {
+            start.FileName = "setpriv";
+            foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", program }) start.ArgumentList.Add(arg);
+            start.Environment["HOME"] = start.Environment["DOTNET_CLI_HOME"] = home;
+            SetMode(home, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute);
         }
         else
         {
-            var files = file == null ? Directory.EnumerateFiles(Path, "*", SearchOption.AllDirectories).ToList() : [file];
-            foreach (var each in files) SetMode(each, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-            if (file == null) SetMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+            MakeReadOnly();
         }
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return start;
     }
 
     public void MakeWritable()
     {
         if (_mounted) Run("mount", "-o", "remount,rw", Path);
-        foreach (var target in _immutable) Run("chattr", "-R", "-i", target);
-        _immutable.Clear();
-        if (!Environment.IsPrivilegedProcess)
-        {
-            SetMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            foreach (var entry in Directory.EnumerateFileSystemEntries(Path, "*", SearchOption.AllDirectories))
-                SetMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        _overrides?.Dispose();
+        _overrides = null;
+        if (!_modesChanged) return;
+        SetMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path, "*", SearchOption.AllDirectories))
+            SetMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        _modesChanged = false;
     }
 
     public void Dispose()
