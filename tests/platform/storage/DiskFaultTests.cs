@@ -37,8 +37,11 @@ public class DiskFaultTests(ITestOutputHelper output)
     internal static void FillUnder(TestDisk disk, SqlitePreferenceStore store)
     {
         if (disk.CanFill) disk.Fill();
-        else QueryOnly(store, true);
+        else RefuseWrites(store);
     }
+
+    /// <summary>From now on SQLite refuses every write of the store, as a disk that takes nothing more.</summary>
+    internal static void RefuseWrites(SqlitePreferenceStore store) => QueryOnly(store, true);
 
     /// <summary>Makes room again on the disk that <see cref="FillUnder"/> filled.</summary>
     internal static void FreeUnder(TestDisk disk, SqlitePreferenceStore store)
