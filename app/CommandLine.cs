@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quillop.Platform;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
 using Quillop.Platform.Render;
@@ -9,16 +10,19 @@ namespace Quillop.App;
 /// <summary>The program's options, one table row each, and the parser and help built from the table.</summary>
 internal static class CommandLine
 {
+    // Arguments echoed in an error are cut to this many characters.
+    private const int MaxShownArgument = 60;
+
     public static readonly IReadOnlyList<CommandLineOption> Options =
     [
         new("--help", null, "show this help and exit", (o, _) => o.Help = true, ForPrefs: true),
         new("--headless", null, "run without a window, drawing or sound, on a virtual clock at 60 frames a second",
             (o, _) => o.Headless = true),
         new("--data-dir", "DIR", "keep the preferences and other saved files in DIR (default: $XDG_DATA_HOME/quillop or ~/.local/share/quillop)",
-            (o, v) => o.DataDir = v, ForPrefs: true),
+            (o, v) => o.DataDir = v.Length > 0 ? v : throw new UsageException("'--data-dir' needs a folder, found an empty value"), ForPrefs: true),
         new("--run-seconds", "SECONDS", "with --headless: stop after SECONDS of virtual time (default: run until the game quits)",
-            (o, v) => o.RunSeconds = ParseSeconds("--run-seconds", v)),
-        new("--input", "FILE", "with --headless: play the input script FILE (format below)", (o, v) => o.InputFile = v),
+            (o, v) => o.RunSeconds = ParseSeconds("--run-seconds", v), HeadlessOnly: true),
+        new("--input", "FILE", "with --headless: play the input script FILE (format below)", (o, v) => o.InputFile = v, HeadlessOnly: true),
         new("--log-level", "LEVEL", "which log lines to show: " + string.Join(", ", LogLevels.Names) + " (default: normal)",
             (o, v) => o.LogLevel = ParseLogLevel(v)),
         new("--config-server", "URL", "fetch the remote configuration from the server at URL, with the app token of $QUILLOP_APP_TOKEN (default: the kit settings' server; none: the packaged configuration)",
@@ -41,6 +45,7 @@ internal static class CommandLine
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
+        string? headlessOnly = null;
         int i = 0;
         if (args.Count > 0 && args[0] == AppOptions.PrefsCommand)
         {
@@ -64,13 +69,13 @@ internal static class CommandLine
                 continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
-                throw new UsageException($"unexpected argument '{arg}' (see --help)");
+                throw new UsageException($"unexpected argument '{Shown(arg)}' (see --help)");
             int equals = arg.IndexOf('=');
             var name = equals < 0 ? arg : arg[..equals];
             string? inline = equals < 0 ? null : arg[(equals + 1)..];
 
             var option = Options.FirstOrDefault(o => o.Name == name)
-                ?? throw new UsageException($"unknown option '{name}' (see --help)");
+                ?? throw new UsageException($"unknown option '{Shown(name)}' (see --help)");
             if (options.Command != null && !option.ForPrefs)
                 throw new UsageException($"'{name}' does not apply to '{options.Command}' (see --help)");
 
@@ -93,7 +98,10 @@ internal static class CommandLine
                 throw new UsageException($"'{name}' needs a value: {option.Usage}");
             }
             option.Apply(options, value);
+            if (option.HeadlessOnly) headlessOnly ??= name;
         }
+        if (headlessOnly != null && !options.Headless && options.Command == null)
+            throw new UsageException($"'{headlessOnly}' needs --headless (see --help)");
         return options;
     }
 
@@ -127,9 +135,12 @@ internal static class CommandLine
         text.AppendLine("  with taps.txt holding:  at 2.50 tap 540 900");
         text.AppendLine("                          after-load 5.00 key W");
         text.AppendLine();
-        text.AppendLine("Exit codes: 0 done, 1 failed while running, 2 bad command line or unreadable input script.");
+        text.AppendLine("Exit codes: 0 done, 1 failed while running, 2 bad command line or unreadable input script,");
+        text.AppendLine("  3 another game already runs on the same data folder.");
         return text.ToString();
     }
+
+    private static string Shown(string argument) => LogText.Escape(argument, MaxShownArgument);
 
     private static void Row(StringBuilder text, string left, string help) => text.AppendLine($"  {left,-32} {help}");
 
@@ -138,7 +149,7 @@ internal static class CommandLine
         if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             && double.IsFinite(seconds) && seconds >= 0 && seconds <= 1e7)
             return seconds;
-        throw new UsageException($"'{name}' needs a number of seconds from 0 to 10000000, found '{value}'");
+        throw new UsageException($"'{name}' needs a number of seconds from 0 to 10000000, found '{Shown(value)}'");
     }
 
     private static (int Width, int Height) ParseWindowSize(string value)
@@ -149,11 +160,11 @@ internal static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 100 and <= 16384 && h is >= 100 and <= 16384)
             return (w, h);
-        throw new UsageException($"'--window' needs a size WxH with each side from 100 to 16384 pixels, such as 540x960, found '{value}'");
+        throw new UsageException($"'--window' needs a size WxH with each side from 100 to 16384 pixels, such as 540x960, found '{Shown(value)}'");
     }
 
     private static LogLevel ParseLogLevel(string value) =>
         LogLevels.TryParse(value, out var level)
             ? level
-            : throw new UsageException($"'--log-level' needs one of {string.Join(", ", LogLevels.Names)}, found '{value}'");
+            : throw new UsageException($"'--log-level' needs one of {string.Join(", ", LogLevels.Names)}, found '{Shown(value)}'");
 }

@@ -8,7 +8,14 @@ internal sealed class DesktopWindowHost : IWindowHost
 {
     public int Run(AppOptions options, Action<Quillop.Platform.Engine> startGame, TextWriter output, TextWriter error)
     {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        {
+            error.WriteLine(Program.OneLine("cannot open a window: " + problem));
+            return ExitCode.Failure;
+        }
         var folder = DataFolders.Open(options.DataDir);
+        // The window's log starts with the window; this one line goes straight out.
+        using var instance = DataFolders.Lock(folder, warning => output.WriteLine("warning: " + warning));
         var host = new DesktopHostOptions
         {
             Width = options.WindowWidth,
@@ -30,7 +37,7 @@ internal sealed class DesktopWindowHost : IWindowHost
             GameServices.Install(engine, options, folder);
             startGame(engine);
         });
-        if (code != ExitCode.Ok) error.WriteLine(Program.OneLine(options.ScreenshotFile != null ? "the window could not open or the screenshot could not be saved" : "the window could not open"));
+        if (code != ExitCode.Ok) error.WriteLine(Program.OneLine(options.ScreenshotFile != null ? "cannot open a window or save the screenshot" : "cannot open a window: the window system did not start"));
         return code;
     }
 }

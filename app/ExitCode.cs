@@ -7,4 +7,6 @@ internal static class ExitCode
     public const int Failure = 1;
     /// <summary>The command line or a file it names cannot be used; nothing ran.</summary>
     public const int Usage = 2;
+    /// <summary>Another game already runs on the same data folder; nothing ran.</summary>
+    public const int FolderInUse = 3;
 }

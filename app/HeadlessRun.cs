@@ -21,6 +21,7 @@ internal static class HeadlessRun
             LogLevel = options.LogLevel,
             PersistentDataPath = folder.Path,
         });
+        using var instance = DataFolders.Lock(folder, Log.Warning);
         GameServices.Install(host.Engine, options, folder);
         GameStartup.Start(host.Engine, options);
         if (options.RunSeconds is { } seconds) host.RunFor(seconds);

@@ -1,5 +1,6 @@
 using Quillop.Game.Scenes;
 using Quillop.Game.Shell;
+using Quillop.Platform;
 using Quillop.Platform.Storage;
 
 namespace Quillop.App;
@@ -8,14 +9,19 @@ namespace Quillop.App;
 internal static class LevelsVerifyCommand
 {
     /// <exception cref="UsageException">A level named on the command line is not packaged.</exception>
-    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    public static int Run(AppOptions options, TextWriter output, TextWriter error) =>
+        Run(options, output, error, PackagedResources.NextToProgram());
+
+    internal static int Run(AppOptions options, TextWriter output, TextWriter error, PackagedResources resources)
     {
-        var problems = new List<string>();
+        var problems = new List<ContentFormatException>();
         var order = QuillopConfig.DefaultLevels();
         int Position(string name) => order.IndexOf(name) is >= 0 and var i ? i : int.MaxValue;
-        var levels = GameScenes.ReadLevels(PackagedResources.NextToProgram(), e => problems.Add(e.Message))
+        var levels = GameScenes.ReadLevels(resources, problems.Add)
             .OrderBy(l => Position(l.SceneName)).ThenBy(l => l.SceneName, StringComparer.Ordinal).ToList();
-        foreach (var problem in problems) error.WriteLine(Program.OneLine(problem));
+        // A level that does not read is a row of its own, before the table of those that play.
+        foreach (var problem in problems)
+            output.WriteLine(Path.GetFileNameWithoutExtension(problem.FileName) + "  bad level file: " + LogText.EscapeControls(problem.Message));
         if (options.LevelNames.Count > 0)
         {
             var unknown = options.LevelNames.Where(n => levels.All(l => l.SceneName != n)).ToList();

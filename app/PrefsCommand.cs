@@ -15,10 +15,17 @@ internal static class PrefsCommand
             return ExitCode.Ok;
         }
 
-        var problems = new List<string>();
-        using var store = SqlitePreferenceStore.Open(file, problems.Add);
-        output.WriteLine(PreferenceDump.ToJson(store));
-        foreach (var problem in problems) error.WriteLine(Program.OneLine(problem));
-        return problems.Count == 0 ? ExitCode.Ok : ExitCode.Failure;
+        // Only reads: a damaged store is reported and left where it is for the game to deal with.
+        try
+        {
+            using var store = SqlitePreferenceStore.OpenForReading(file);
+            output.WriteLine(PreferenceDump.ToJson(store));
+            return ExitCode.Ok;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(Program.OneLine($"cannot read the preference store {file}: {e.Message}"));
+            return ExitCode.Failure;
+        }
     }
 }

@@ -1,5 +1,7 @@
 using Quillop.Game.Scenes;
+using Quillop.Platform;
 using Quillop.Platform.Input;
+using Quillop.Platform.Storage;
 
 namespace Quillop.App;
 
@@ -31,6 +33,11 @@ public static class Program
             if (windowHost == null) throw new UsageException("the window host is not built yet; use --headless");
             return windowHost.Run(options, engine => GameStartup.Start(engine, options), output, error);
         }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(OneLine(e.Message));
+            return ExitCode.FolderInUse;
+        }
         catch (UsageException e)
         {
             error.WriteLine(OneLine(e.Message));
@@ -43,7 +50,7 @@ public static class Program
         }
     }
 
-    /// <summary>A message as one line of the program's error output.</summary>
+    /// <summary>A message as one line of the program's error output, control characters escaped.</summary>
     internal static string OneLine(string message) =>
-        $"{Name}: " + message.ReplaceLineEndings(" ");
+        $"{Name}: " + LogText.EscapeControls(message.ReplaceLineEndings(" "));
 }

@@ -23,10 +23,15 @@ public static class GameScenes
         return levels;
     }
 
-    /// <summary>Reads every level file; each one that does not fit the format goes to <paramref name="onError"/> instead.</summary>
+    /// <summary>
+    /// Reads every level file; each one that does not fit the format, cannot be read (no access, a link
+    /// to nothing) or is a folder goes to <paramref name="onError"/> instead.
+    /// </summary>
     public static IReadOnlyList<LevelSceneDescription> ReadLevels(PackagedResources resources, Action<ContentFormatException> onError)
     {
         var levels = new List<LevelSceneDescription>();
+        foreach (var folder in resources.ListFolders(LevelsFolder, "*.json"))
+            onError(new ContentFormatException(folder, "", "is a folder, not a level file"));
         foreach (var file in resources.List(LevelsFolder, "*.json"))
         {
             var sceneName = Path.GetFileNameWithoutExtension(file);
@@ -37,6 +42,10 @@ public static class GameScenes
             catch (ContentFormatException e)
             {
                 onError(e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                onError(new ContentFormatException(file, "", "cannot be read: " + e.Message, e));
             }
         }
         return levels;

@@ -52,6 +52,7 @@ public static partial class Plenwick
     internal static bool noAds;
     internal static string appToken = "";
     private static IPlenwickPlatform? _platform;
+    private static bool _saveFailed;
 
     public static State CurrentState { get; private set; }
 
@@ -78,6 +79,7 @@ public static partial class Plenwick
         noAds = false;
         appToken = "";
         _platform = null;
+        _saveFailed = false;
         PlenwickLocalization.Reset();
     }
 
@@ -152,7 +154,9 @@ public static partial class Plenwick
         }
         catch (Exception e)
         {
-            Log.Error("Setting save exception: " + e.Message);
+            // A disk that refuses one save refuses the next: one line is enough.
+            if (!_saveFailed) Log.Error("Setting save exception: " + e.Message);
+            _saveFailed = true;
         }
     }
 

@@ -63,7 +63,10 @@ public sealed class DataService : IDataService
         }
         try
         {
-            return SolvaneJson.Read<T>(gameConfigJson);
+            var record = SolvaneJson.Read<T>(gameConfigJson);
+            if (record is IValidatedConfig validated)
+                validated.Validate(problem => Solvane.Logger.LogError(PlenwickRemoteConfig.LoggerOrigin, problem));
+            return record;
         }
         catch (JsonException e)
         {

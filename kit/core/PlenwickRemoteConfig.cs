@@ -14,6 +14,7 @@ namespace SolvaneKit;
 public static class PlenwickRemoteConfig
 {
     public const string LoggerOrigin = "PlenwickRemoteConfig";
+    public const int MaxVersionLength = 64;
 
     private static readonly List<Type> CustomConfigTypes = new();
 
@@ -172,19 +173,27 @@ public static class PlenwickRemoteConfig
         ApplyGameConfigJson(gameConfigJson);
     }
 
+    /// <summary>A cache that cannot be written (read-only or full disk) leaves the download in force for this run.</summary>
     private static void WriteCache(string text)
     {
         var path = CachePath;
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, text);
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, text);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Solvane.Logger.LogWarning(LoggerOrigin, "Cannot cache the downloaded config (" + LogText.Escape(e.Message) + "); it applies to this run only");
+        }
     }
 
     private static void FailDownload(Exception e)
     {
         DeleteCache(CachePath);
         LoadLocal();
-        Solvane.Logger.LogError(LoggerOrigin, "Failed to download remote config", e);
+        Solvane.Logger.LogError(LoggerOrigin, $"Failed to download remote config: {e.GetType().Name}: {LogText.Escape(e.Message)}", e);
     }
 
     private static void DeleteCache(string path)
@@ -222,7 +231,8 @@ public static class PlenwickRemoteConfig
         gameInternalSettings = document.internals;
         adsConfig = document.ad_config;
         adsInternalSettings = document.ad_internals;
-        version = document.version;
+        // The version goes into every analytics line: outside text, so it is kept short and on one line.
+        version = LogText.Escape(document.version, MaxVersionLength);
         return gameConfigJson;
     }
 

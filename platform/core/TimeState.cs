@@ -18,6 +18,11 @@ public sealed class TimeState
     public float fixedDeltaTime { get; set; } = 0.02f;
     /// <summary>The longest frame the game time follows; longer frames are cut to this.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// The most game time one frame advances, whatever the speed: the fixed steps of one frame stay
+    /// within what a frame can afford, so a high speed slows the game instead of stalling it.
+    /// </summary>
+    public const double MaxScaledDeltaTime = 1.0;
     public int frameCount { get; private set; }
 
     /// <summary>Speed of game time: 1 normal, 0 stopped.</summary>
@@ -55,7 +60,7 @@ public sealed class TimeState
         unscaledTime = now - StartedAt;
         unscaledDeltaTime = (float)real;
         // Summed in double so that long runs keep exact game time.
-        double delta = Math.Min(real, maximumDeltaTime) * _timeScale;
+        double delta = Math.Min(Math.Min(real, maximumDeltaTime) * _timeScale, MaxScaledDeltaTime);
         FrameDelta = (float)delta;
         FrameDeltaExact = delta;
         FrameTime += delta;

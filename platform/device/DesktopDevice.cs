@@ -28,15 +28,29 @@ public sealed class DesktopDevice : IDeviceInfo
 
     private static string LoadOrCreateId(string path)
     {
-        if (File.Exists(path))
+        try
         {
-            var kept = File.ReadAllText(path).Trim();
-            if (kept.Length > 0) return kept;
+            if (File.Exists(path))
+            {
+                var kept = File.ReadAllText(path).Trim();
+                if (kept.Length > 0) return kept;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot read the device id in {path} ({e.Message}); this run makes a new one");
         }
         var id = Guid.NewGuid().ToString("N");
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, id);
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, id);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot keep the device id in {path} ({e.Message}); it lasts for this run only");
+        }
         return id;
     }
 

@@ -2,7 +2,8 @@ namespace Quillop.Platform.Headless;
 
 /// <summary>
 /// The platform log lines of one engine, kept in order and written out one line each:
-/// "info: ...", "warning: ..." or "error: ...", line breaks inside a message shown as "\n". A line
+/// "info: ...", "warning: ..." or "error: ...", line breaks and other control characters inside a
+/// message shown as escapes ("\n", "\u001b"). A line
 /// belongs to the engine when it is logged on a thread where that engine runs, or on a thread where no
 /// engine runs (work in the background).
 /// </summary>
@@ -36,7 +37,7 @@ public sealed class HostLog : IDisposable
         var text = entry.Message;
         if (entry.Exception is { } e && !text.Contains(e.Message, StringComparison.Ordinal))
             text += $" ({e.GetType().Name}: {e.Message})";
-        text = text.Replace("\r\n", "\\n", StringComparison.Ordinal).Replace('\r', '\n').Replace("\n", "\\n", StringComparison.Ordinal);
+        text = LogText.EscapeControls(text.ReplaceLineEndings("\n"));
         var kind = entry.Type switch
         {
             LogType.Warning => "warning",

@@ -28,7 +28,7 @@ public sealed class ScriptArguments
         var text = _values[index];
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
             return value;
-        throw Error($"{Verb.Parameters[index]} of '{Verb.Name}' must be a number, found '{text}'");
+        throw Error($"{Verb.Parameters[index]} of '{Verb.Name}' must be a number, found '{ScriptParseException.Shown(text)}'");
     }
 
     /// <summary>Two numbers in a row: a point in pixels.</summary>
@@ -39,7 +39,7 @@ public sealed class ScriptArguments
     {
         var text = _values[index];
         if (KeysByName.TryGetValue(text, out var key)) return key;
-        throw Error($"unknown key '{text}' for '{Verb.Name}' (keys are named like Z, Space, Return, Escape, UpArrow, F5, 7)");
+        throw Error($"unknown key '{ScriptParseException.Shown(text)}' for '{Verb.Name}' (keys are named like Z, Space, Return, Escape, UpArrow, F5, 7)");
     }
 
     public ScriptParseException Error(string problem) => new(LineNumber, problem);

@@ -14,4 +14,7 @@ public sealed class ScriptParseException : FormatException
 
     /// <summary>What is wrong, without the line number.</summary>
     public string Problem { get; }
+
+    /// <summary>A word of the script as an error shows it: control characters escaped, cut after 40 characters.</summary>
+    public static string Shown(string word) => LogText.Escape(word, 40);
 }

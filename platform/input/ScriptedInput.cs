@@ -79,16 +79,16 @@ public sealed class ScriptedInput : IInputSource
         ScriptTrigger trigger;
         if (words[0].Equals(AtWord, StringComparison.OrdinalIgnoreCase)) trigger = ScriptTrigger.At;
         else if (words[0].Equals(AfterLoadWord, StringComparison.OrdinalIgnoreCase)) trigger = ScriptTrigger.AfterLoad;
-        else throw new ScriptParseException(number, $"a line starts with '{AtWord} SECONDS' or '{AfterLoadWord} SECONDS', found '{words[0]}'");
+        else throw new ScriptParseException(number, $"a line starts with '{AtWord} SECONDS' or '{AfterLoadWord} SECONDS', found '{ScriptParseException.Shown(words[0])}'");
 
-        if (words.Length < 2) throw new ScriptParseException(number, $"'{words[0]}' needs a time in seconds");
+        if (words.Length < 2) throw new ScriptParseException(number, $"'{ScriptParseException.Shown(words[0])}' needs a time in seconds");
         if (!double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             || !double.IsFinite(seconds) || seconds < 0)
-            throw new ScriptParseException(number, $"bad time '{words[1]}': expected seconds, 0 or more, such as 2.50");
+            throw new ScriptParseException(number, $"bad time '{ScriptParseException.Shown(words[1])}': expected seconds, 0 or more, such as 2.50");
 
         var known = string.Join(", ", verbs.Verbs.Select(v => v.Name));
-        if (words.Length < 3) throw new ScriptParseException(number, $"missing the action after '{words[0]} {words[1]}' (known: {known})");
-        if (!verbs.TryGet(words[2], out var verb)) throw new ScriptParseException(number, $"unknown action '{words[2]}' (known: {known})");
+        if (words.Length < 3) throw new ScriptParseException(number, $"missing the action after '{ScriptParseException.Shown(words[0])} {ScriptParseException.Shown(words[1])}' (known: {known})");
+        if (!verbs.TryGet(words[2], out var verb)) throw new ScriptParseException(number, $"unknown action '{ScriptParseException.Shown(words[2])}' (known: {known})");
 
         var values = words[3..];
         if (values.Length != verb.Parameters.Count)

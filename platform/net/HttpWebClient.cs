@@ -12,9 +12,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 {
     private readonly HttpClient _http;
 
+    // Redirects are followed by hand, so that each one is checked against RedirectPolicy.
     public HttpWebClient()
+        : this(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2), AllowAutoRedirect = false })
     {
-        _http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    }
+
+    /// <summary>Over another handler (a fault-injecting one in tests); it must not follow redirects itself.</summary>
+    internal HttpWebClient(HttpMessageHandler handler)
+    {
+        _http = new HttpClient(handler)
         {
             // Each request carries its own time-out.
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -29,7 +36,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         var work = engine.BeginExternalWork();
         _ = Task.Run(async () =>
         {
-            var response = await ExecuteAsync(request).ConfigureAwait(false);
+            WebResponse response;
+            try
+            {
+                response = await ExecuteAsync(request).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the request ends: a caller waiting for it must not wait forever.
+                response = WebResponse.ConnectionError($"{e.GetType().Name}: {LogText.Escape(e.Message)}");
+            }
             engine.Post(() =>
             {
                 work.Dispose();
@@ -42,36 +58,60 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private async Task<WebResponse> ExecuteAsync(WebRequest request)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return WebResponse.ConnectionError($"Cannot send to '{request.Url}': not an http or https address");
+            return WebResponse.ConnectionError($"Cannot send to '{LogText.Escape(request.Url)}': not an http or https address");
 
         using var timeout = new CancellationTokenSource(request.Timeout);
         try
         {
-            using var message = new HttpRequestMessage(request.Method, uri);
-            if (request.Body != null)
+            var method = request.Method;
+            var body = request.Body;
+            for (int hop = 0; ; hop++)
             {
-                message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.Body));
-                message.Content.Headers.ContentType = new MediaTypeHeaderValue(request.ContentType) { CharSet = "utf-8" };
+                using var message = Message(request, method, uri, body);
+                using var answer = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                if (!RedirectPolicy.IsRedirect(answer.StatusCode))
+                    return await ReadAsync(answer, request.MaxResponseBytes, timeout.Token).ConfigureAwait(false);
+                var next = RedirectPolicy.Next(uri, answer.Headers.Location, hop, out var refusal);
+                if (next == null) return WebResponse.ConnectionError(refusal, (int)answer.StatusCode);
+                if (RedirectPolicy.DropsBody(answer.StatusCode, method))
+                {
+                    method = HttpMethod.Get;
+                    body = null;
+                }
+                uri = next;
             }
-            foreach (var (name, value) in request.Headers)
-                if (!message.Headers.TryAddWithoutValidation(name, value) && message.Content != null)
-                    message.Content.Headers.TryAddWithoutValidation(name, value);
-
-            using var answer = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            return await ReadAsync(answer, request.MaxResponseBytes, timeout.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
             return WebResponse.ConnectionError("Request timeout");
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException)
         {
-            return WebResponse.ConnectionError(e.Message);
+            return WebResponse.ConnectionError(LogText.Escape(Reason(e)));
         }
-        catch (IOException e)
+    }
+
+    private static HttpRequestMessage Message(WebRequest request, HttpMethod method, Uri uri, string? body)
+    {
+        var message = new HttpRequestMessage(method, uri);
+        if (body != null)
         {
-            return WebResponse.ConnectionError(e.Message);
+            message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            message.Content.Headers.ContentType = new MediaTypeHeaderValue(request.ContentType) { CharSet = "utf-8" };
         }
+        foreach (var (name, value) in request.Headers)
+            if (!message.Headers.TryAddWithoutValidation(name, value) && message.Content != null)
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+        return message;
+    }
+
+    /// <summary>The message with its inner causes ("The SSL connection could not be established: ...").</summary>
+    private static string Reason(Exception e)
+    {
+        var text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += ": " + inner.Message;
+        return text;
     }
 
     private static async Task<WebResponse> ReadAsync(HttpResponseMessage answer, long limit, CancellationToken token)

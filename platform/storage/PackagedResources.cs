@@ -42,7 +42,12 @@ public sealed class PackagedResources
     /// The names of the files directly in <paramref name="folder"/> ("" for the content folder itself)
     /// that match <paramref name="pattern"/>, in ordinal order; none when the folder is absent.
     /// </summary>
-    public IReadOnlyList<string> List(string folder, string pattern = "*")
+    public IReadOnlyList<string> List(string folder, string pattern = "*") => Names(folder, pattern, Directory.EnumerateFiles);
+
+    /// <summary>The names of the folders directly in <paramref name="folder"/> that match <paramref name="pattern"/>, in ordinal order.</summary>
+    public IReadOnlyList<string> ListFolders(string folder, string pattern = "*") => Names(folder, pattern, Directory.EnumerateDirectories);
+
+    private List<string> Names(string folder, string pattern, Func<string, string, IEnumerable<string>> enumerate)
     {
         ArgumentException.ThrowIfNullOrEmpty(pattern);
         if (pattern.IndexOfAny(['/', '\\']) >= 0 || pattern.Contains("..", StringComparison.Ordinal))
@@ -50,8 +55,8 @@ public sealed class PackagedResources
         var directory = ContainedPath.Resolve(RootPath, folder, "Resource folder");
         if (!Directory.Exists(directory))
             return [];
-        var names = Directory.EnumerateFiles(directory, pattern)
-            .Select(file => Path.GetRelativePath(RootPath, file).Replace(Path.DirectorySeparatorChar, '/'))
+        var names = enumerate(directory, pattern)
+            .Select(path => Path.GetRelativePath(RootPath, path).Replace(Path.DirectorySeparatorChar, '/'))
             .ToList();
         names.Sort(StringComparer.Ordinal);
         return names;

@@ -22,7 +22,9 @@ internal static class PreferenceFile
         "OR (kind = 2 AND typeof(value) = 'text'))" +
         ") STRICT, WITHOUT ROWID";
 
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     /// <summary>
@@ -30,23 +32,55 @@ internal static class PreferenceFile
     /// so that every commit survives a hard kill and a power cut.
     /// </summary>
     /// <exception cref="DamagedPreferenceFileException">The file exists but is not a sound store.</exception>
-    internal static SqliteConnection Open(string fullPath)
+    internal static SqliteConnection Open(string fullPath) => OpenChecked(fullPath, SqliteOpenMode.ReadWriteCreate, connection =>
+    {
+        // Checked before anything is written, and a close after a failed check must not fold a
+        // write-ahead log into the file: a file that is not sound stays as it was, side files too.
+        SetCheckpointOnClose(connection, false);
+        CheckOrLayOut(connection);
+        SetCheckpointOnClose(connection, true);
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+    });
+
+    /// <summary>
+    /// Opens an existing store file for reading only: nothing is created, laid out, moved or written
+    /// (not even the write-ahead log folded back).
+    /// </summary>
+    /// <exception cref="DamagedPreferenceFileException">The file is not a sound store.</exception>
+    internal static SqliteConnection OpenForReading(string fullPath)
+    {
+        if (!File.Exists(fullPath)) throw new FileNotFoundException("No preference store file", fullPath);
+        try
+        {
+            return OpenChecked(fullPath, SqliteOpenMode.ReadOnly, CheckForReading);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCantOpen or SqliteReadOnly)
+        {
+            // A folder that cannot be written holds no shared-memory file for the write-ahead log: read
+            // the file as it stands on disk.
+            return OpenChecked(new Uri(fullPath).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly, CheckForReading);
+        }
+    }
+
+    private static void CheckForReading(SqliteConnection connection)
+    {
+        SetCheckpointOnClose(connection, false);
+        Check(connection);
+    }
+
+    /// <summary>Opens <paramref name="source"/> and runs <paramref name="prepare"/> on it; a file SQLite finds damaged is reported as such.</summary>
+    private static SqliteConnection OpenChecked(string source, SqliteOpenMode mode, Action<SqliteConnection> prepare)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = source,
+            Mode = mode,
             Pooling = false,
         }.ToString());
         try
         {
             connection.Open();
-            // Checked before anything is written, and a close after a failed check must not fold a
-            // write-ahead log into the file: a file that is not sound stays as it was, side files too.
-            SetCheckpointOnClose(connection, false);
-            CheckOrLayOut(connection);
-            SetCheckpointOnClose(connection, true);
-            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+            prepare(connection);
             return connection;
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
@@ -72,20 +106,35 @@ internal static class PreferenceFile
 
     private static void CheckOrLayOut(SqliteConnection connection)
     {
-        var problems = Query<string>(connection, "PRAGMA integrity_check");
-        if (problems is not ["ok"])
-            throw new DamagedPreferenceFileException("integrity check failed: " + string.Join("; ", problems.Take(5)));
-
-        var applicationId = Query<long>(connection, "PRAGMA application_id")[0];
-        var objectCount = Query<long>(connection, "SELECT count(*) FROM sqlite_schema")[0];
-        if (applicationId == 0 && objectCount == 0)
+        if (IsBlank(connection))
         {
             Execute(connection,
                 $"BEGIN IMMEDIATE; {TableSql}; PRAGMA application_id = {ApplicationId}; " +
                 $"PRAGMA user_version = {FormatVersion}; COMMIT;");
             return;
         }
+        Check(connection);
+    }
 
+    /// <summary>A sound file with nothing in it yet: not laid out, no foreign content.</summary>
+    private static bool IsBlank(SqliteConnection connection)
+    {
+        CheckIntegrity(connection);
+        return Query<long>(connection, "PRAGMA application_id")[0] == 0
+            && Query<long>(connection, "SELECT count(*) FROM sqlite_schema")[0] == 0;
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        var problems = Query<string>(connection, "PRAGMA integrity_check");
+        if (problems is not ["ok"])
+            throw new DamagedPreferenceFileException("integrity check failed: " + string.Join("; ", problems.Take(5)));
+    }
+
+    private static void Check(SqliteConnection connection)
+    {
+        CheckIntegrity(connection);
+        var applicationId = Query<long>(connection, "PRAGMA application_id")[0];
         if (applicationId != ApplicationId)
             throw new DamagedPreferenceFileException("not a preference store file");
         var version = Query<long>(connection, "PRAGMA user_version")[0];

@@ -9,6 +9,9 @@ namespace Quillop.Platform.Storage;
 /// <see cref="Dispose"/> saves first, so a normal exit loses nothing.
 /// Float entries are kept as SQLite reals, which hold every float exactly; SQLite keeps no NaN, so a
 /// NaN float is stored as NULL and read back as NaN.
+/// A disk that refuses a write (full, read-only, failing) stops nothing: the refusal is logged once,
+/// the file keeps its last commit untouched, reads see this run's writes from memory, and every later
+/// <see cref="Save"/> tries again to write them all in one transaction.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -25,7 +28,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand _selectAll;
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
+    private readonly UnsavedWrites _unsaved = new();
     private bool _disposed;
+    // The disk refused the last write; _unsaved holds what it has not taken.
+    private bool _refused;
 
     private SqlitePreferenceStore(SqliteConnection connection, string? filePath)
     {
@@ -68,7 +74,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         var fullPath = Path.GetFullPath(path);
         try
         {
-            return OpenFile(fullPath);
+            var store = OpenFile(fullPath);
+            if (!store.IsFileReadOnly) return store;
+            store.Dispose();
+            return MemoryCopy(fullPath, "is read-only", reportError);
         }
         catch (DamagedPreferenceFileException damage)
         {
@@ -76,7 +85,58 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (IsOpenFailure(e))
         {
-            return InMemory($"Cannot open the preference store {fullPath}: {e.Message}", reportError);
+            return File.Exists(fullPath)
+                ? MemoryCopy(fullPath, "cannot be written (" + e.Message + ")", reportError)
+                : InMemory($"Cannot open the preference store {fullPath}: {e.Message}", reportError);
+        }
+    }
+
+    /// <summary>
+    /// A store in memory that starts with the preferences of the file at <paramref name="fullPath"/>, which
+    /// cannot be written: the player sees their progress, the file stays as it is.
+    /// </summary>
+    private static SqlitePreferenceStore MemoryCopy(string fullPath, string why, Action<string> reportError)
+    {
+        List<PreferenceEntry> entries;
+        try
+        {
+            using var file = OpenForReading(fullPath);
+            entries = file.StoredEntries();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory($"The preference store {fullPath} {why} and cannot be read ({e.Message})", reportError);
+        }
+        reportError($"The preference store {fullPath} {why}: its {entries.Count} preferences are read, and changes are kept in memory only. Preferences will not be kept after this run.");
+        var memory = new SqlitePreferenceStore(PreferenceFile.OpenInMemory(), null);
+        foreach (var entry in entries) memory.Put(entry);
+        memory.Save();
+        return memory;
+    }
+
+    private bool IsFileReadOnly => raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
+
+    /// <summary>
+    /// Opens the store file at <paramref name="path"/> to read it, changing nothing on disk: a missing
+    /// file is not created and a damaged one is not moved aside.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a sound store.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static SqlitePreferenceStore OpenForReading(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var fullPath = Path.GetFullPath(path);
+        try
+        {
+            return new(PreferenceFile.OpenForReading(fullPath), fullPath);
+        }
+        catch (DamagedPreferenceFileException e)
+        {
+            throw new InvalidDataException($"the file is damaged ({e.Message})", e);
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException(e.Message, e);
         }
     }
 
@@ -84,6 +144,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
+            if (TryUnsaved(key, out var entry)) return entry is { Kind: PreferenceKind.Int } e ? e.IntValue : defaultValue;
             using var reader = Find(key, PreferenceKind.Int);
             return reader.Read() ? reader.GetInt32(0) : defaultValue;
         }
@@ -93,6 +154,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
+            if (TryUnsaved(key, out var entry)) return entry is { Kind: PreferenceKind.Float } e ? e.FloatValue : defaultValue;
             using var reader = Find(key, PreferenceKind.Float);
             if (!reader.Read())
                 return defaultValue;
@@ -104,20 +166,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
+            if (TryUnsaved(key, out var entry)) return entry is { Kind: PreferenceKind.Text } e ? e.TextValue! : defaultValue;
             using var reader = Find(key, PreferenceKind.Text);
             return reader.Read() ? reader.GetString(0) : defaultValue;
         }
     }
 
-    public void SetInt(string key, int value) => Put(key, PreferenceKind.Int, value);
+    public void SetInt(string key, int value) => Put(PreferenceEntry.OfInt(key, value));
 
-    public void SetFloat(string key, float value) =>
-        Put(key, PreferenceKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetFloat(string key, float value) => Put(PreferenceEntry.OfFloat(key, value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, PreferenceKind.Text, value);
+        Put(PreferenceEntry.OfText(key, value));
     }
 
     public bool HasKey(string key)
@@ -126,6 +188,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (TryUnsaved(key, out var entry)) return entry != null;
             _exists.Parameters[0].Value = key;
             using var reader = _exists.ExecuteReader();
             return reader.Read();
@@ -137,9 +200,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            BeginWrite();
-            _delete.Parameters[0].Value = key;
-            _delete.ExecuteNonQuery();
+            ThrowIfDisposed();
+            _unsaved.Delete(key);
+            Write(() =>
+            {
+                BeginWrite();
+                _delete.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+            });
         }
     }
 
@@ -147,8 +215,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            BeginWrite();
-            _deleteAll.ExecuteNonQuery();
+            ThrowIfDisposed();
+            _unsaved.DeleteAll();
+            Write(() =>
+            {
+                BeginWrite();
+                _deleteAll.ExecuteNonQuery();
+            });
         }
     }
 
@@ -157,8 +230,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (InTransaction)
-                _commit.ExecuteNonQuery();
+            Commit();
         }
     }
 
@@ -169,22 +241,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             lock (_gate)
             {
                 ThrowIfDisposed();
-                var entries = new List<PreferenceEntry>();
-                using var reader = _selectAll.ExecuteReader();
-                while (reader.Read())
-                {
-                    var key = reader.GetString(0);
-                    entries.Add((PreferenceKind)reader.GetInt32(1) switch
-                    {
-                        PreferenceKind.Int => PreferenceEntry.OfInt(key, reader.GetInt32(2)),
-                        PreferenceKind.Float => PreferenceEntry.OfFloat(key, reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2)),
-                        _ => PreferenceEntry.OfText(key, reader.GetString(2)),
-                    });
-                }
-
-                return entries;
+                return _refused ? _unsaved.Over(StoredEntries()) : StoredEntries();
             }
         }
+    }
+
+    private List<PreferenceEntry> StoredEntries()
+    {
+        var entries = new List<PreferenceEntry>();
+        using var reader = _selectAll.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            entries.Add((PreferenceKind)reader.GetInt32(1) switch
+            {
+                PreferenceKind.Int => PreferenceEntry.OfInt(key, reader.GetInt32(2)),
+                PreferenceKind.Float => PreferenceEntry.OfFloat(key, reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2)),
+                _ => PreferenceEntry.OfText(key, reader.GetString(2)),
+            });
+        }
+        return entries;
     }
 
     /// <summary>Saves what was written, then closes the file.</summary>
@@ -196,8 +272,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 return;
             try
             {
-                if (InTransaction)
-                    _commit.ExecuteNonQuery();
+                Commit();
             }
             finally
             {
@@ -270,18 +345,115 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return _select.ExecuteReader();
     }
 
-    private void Put(string key, PreferenceKind kind, object value)
+    private void Put(PreferenceEntry entry)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            BeginWrite();
-            _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = (int)kind;
-            _upsert.Parameters[2].Value = value;
-            _upsert.ExecuteNonQuery();
+            ThrowIfDisposed();
+            _unsaved.Set(entry);
+            Write(() =>
+            {
+                BeginWrite();
+                Upsert(entry);
+            });
         }
     }
+
+    private void Upsert(PreferenceEntry entry)
+    {
+        _upsert.Parameters[0].Value = entry.Key;
+        _upsert.Parameters[1].Value = (int)entry.Kind;
+        _upsert.Parameters[2].Value = entry.Kind switch
+        {
+            PreferenceKind.Int => entry.IntValue,
+            PreferenceKind.Float => float.IsNaN(entry.FloatValue) ? DBNull.Value : (double)entry.FloatValue,
+            _ => entry.TextValue!,
+        };
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Reads answered by this run's writes while the disk refuses them.</summary>
+    private bool TryUnsaved(string key, out PreferenceEntry? entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        entry = null;
+        return _refused && _unsaved.TryFind(key, out entry);
+    }
+
+    /// <summary>A write into the open transaction; while the disk refuses writes they wait for the next <see cref="Save"/>.</summary>
+    private void Write(Action write)
+    {
+        if (_refused) return;
+        try
+        {
+            write();
+        }
+        catch (SqliteException e) when (IsRefusal(e))
+        {
+            Refuse(e);
+        }
+    }
+
+    private void Commit()
+    {
+        try
+        {
+            if (_refused)
+                WriteAgain();
+            else if (InTransaction)
+                _commit.ExecuteNonQuery();
+            _unsaved.Clear();
+            if (_refused) Log.Info($"The preference store {FilePath} takes writes again; nothing of this run is lost");
+            _refused = false;
+        }
+        catch (SqliteException e) when (IsRefusal(e))
+        {
+            Refuse(e);
+        }
+    }
+
+    /// <summary>Everything the disk refused, in one transaction.</summary>
+    private void WriteAgain()
+    {
+        BeginWrite();
+        if (_unsaved.DeletedAll) _deleteAll.ExecuteNonQuery();
+        foreach (var (key, entry) in _unsaved.Writes)
+        {
+            if (entry is { } set)
+            {
+                Upsert(set);
+                continue;
+            }
+            _delete.Parameters[0].Value = key;
+            _delete.ExecuteNonQuery();
+        }
+        _commit.ExecuteNonQuery();
+    }
+
+    private void Refuse(SqliteException e)
+    {
+        // The file keeps its last commit; what this run wrote stays in _unsaved.
+        if (InTransaction)
+        {
+            try
+            {
+                using var rollback = _connection.CreateCommand();
+                rollback.CommandText = "ROLLBACK";
+                rollback.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // SQLite may have rolled back by itself.
+            }
+        }
+        if (!_refused)
+            Log.Warning($"Cannot write the preference store {FilePath}: {e.Message.TrimEnd('.')}. The game goes on from memory and writes again later");
+        _refused = true;
+    }
+
+    // Full (13), read-only (8) or failing (10) disk: the write can succeed later, the file is sound.
+    private static bool IsRefusal(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 8 or 10 or 13;
 
     private void BeginWrite()
     {

@@ -65,6 +65,12 @@ public class ProgramTests
     [InlineData(new[] { "--headless", "play" }, "quillop: unexpected argument 'play' (see --help)")]
     [InlineData(new[] { "prefs", "--headless" }, "quillop: '--headless' does not apply to 'prefs' (see --help)")]
     [InlineData(new string[0], "quillop: the window host is not built yet; use --headless")]
+    [InlineData(new[] { "--input", "taps.txt" }, "quillop: '--input' needs --headless (see --help)")]
+    [InlineData(new[] { "--run-seconds", "3", "--dev" }, "quillop: '--run-seconds' needs --headless (see --help)")]
+    [InlineData(new[] { "--headless", "--data-dir", "" }, "quillop: '--data-dir' needs a folder, found an empty value")]
+    [InlineData(new[] { "prefs", "--data-dir=" }, "quillop: '--data-dir' needs a folder, found an empty value")]
+    [InlineData(new[] { "--bo\u001b[2Jgus\n" }, "quillop: unknown option '--bo\\u001b[2Jgus\\n' (see --help)")]
+    [InlineData(new[] { "--headless", "--log-level", "\r\u0007" }, "quillop: '--log-level' needs one of none, verbose, normal, warnings, errors, found '\\r\\u0007'")]
     public void A_command_line_that_cannot_run_is_one_line_and_exit_code_2(string[] args, string message)
     {
         var result = Run(args);
@@ -92,6 +98,69 @@ public class ProgramTests
             Assert.Equal(2, result.Code);
             Assert.StartsWith(start, Assert.Single(result.ErrorLines));
         }
+    }
+
+    [Fact]
+    public void A_script_error_escapes_control_characters_and_cuts_an_over_long_word()
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("bad.txt");
+        File.WriteAllText(script, "at 1 key " + new string('Q', 5000) + "\nat 2 tap 1 1\n");
+        var word = folder.File("word.txt");
+        File.WriteAllText(word, "at 1 jump\u001b]0;owned\u0007\n");
+
+        var longWord = Run("--headless", "--data-dir", folder.Path, "--input", script);
+        var controls = Run("--headless", "--data-dir", folder.Path, "--input", word);
+
+        Assert.Equal(2, longWord.Code);
+        Assert.Equal($"quillop: {script}: line 1: unknown key '{new string('Q', 40)}…' for 'key' (keys are named like Z, Space, Return, Escape, UpArrow, F5, 7)",
+            Assert.Single(longWord.ErrorLines));
+        Assert.Equal(2, controls.Code);
+        Assert.StartsWith($"quillop: {word}: line 1: unknown action 'jump\\u001b]0;owned\\u0007' (known: ", Assert.Single(controls.ErrorLines));
+    }
+
+    [Fact]
+    public async Task A_window_start_without_a_display_says_so_on_one_line_and_exits_1()
+    {
+        foreach (var display in new string?[] { null, ":97531" })
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quillop.dll"));
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "quillop-no-display-unused"));
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            using var process = System.Diagnostics.Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            _ = await process.StandardOutput.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await process.WaitForExitAsync(limit.Token);
+
+            Assert.Equal(1, process.ExitCode);
+            var line = Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("quillop: cannot open a window: ", line);
+            Assert.Contains(display == null ? "DISPLAY is not set" : "cannot connect to the display ':97531'", line);
+        }
+    }
+
+    [Fact]
+    public void Prefs_only_reads_a_damaged_store_leaving_it_where_it_is()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(SqlitePreferenceStore.FileName);
+        File.WriteAllText(file, "not a store at all, but the player's only copy");
+
+        var result = Run("prefs", "--data-dir", folder.Path);
+
+        Assert.Equal((1, ""), (result.Code, result.Output));
+        Assert.StartsWith($"quillop: cannot read the preference store {file}: the file is damaged (", Assert.Single(result.ErrorLines));
+        Assert.Equal([SqlitePreferenceStore.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal("not a store at all, but the player's only copy", File.ReadAllText(file));
     }
 
     [Fact]

@@ -61,14 +61,15 @@ internal sealed class GameFolders : IDisposable
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null)
+    /// <param name="hostLogLevel">The lines the host keeps in <see cref="Lines"/>: a long run keeps only what it checks.</param>
+    public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null, LogLevel hostLogLevel = LogLevel.Verbose)
     {
         Solvane.ResetProcessState();
         Folders = folders;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Input = input,
-            LogLevel = LogLevel.Verbose,
+            LogLevel = hostLogLevel,
             PersistentDataPath = folders.Data.Path,
         });
         var engine = Host.Engine;

@@ -77,4 +77,27 @@ public class HeadlessProgramTests
             Solvane.ResetProcessState();
         }
     }
+
+    [Fact]
+    public async Task A_config_server_that_redirects_to_a_file_is_refused_with_its_reason_and_the_first_level_still_loads()
+    {
+        using var folder = new TempFolder();
+        await using var server = new LoopbackServer(context =>
+        {
+            context.Response.StatusCode = 302;
+            context.Response.Headers.Location = "file:///etc/passwd";
+            return Task.CompletedTask;
+        });
+        try
+        {
+            var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "10", "--config-server", server.Address);
+            int refused = Index(output, "[PlenwickRemoteConfig] Error: Redirect to 'file:///etc/passwd' refused: not an http or https address");
+            Assert.True(Index(output, "LevelQuillop Initialize scene=L_1a") > refused);
+            Assert.DoesNotContain("root:", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Solvane.ResetProcessState();
+        }
+    }
 }

@@ -103,7 +103,8 @@ public class RemoteConfigTests
         Solvane.RegisterCustomConfig<SampleConfig>();
         kit.StartKit();
 
-        Assert.Contains("[PlenwickRemoteConfig] Failed to download remote config", kit.Lines);
+        // The line says why: the exception's type and message follow.
+        Assert.Contains(kit.Lines, l => l.StartsWith("[PlenwickRemoteConfig] Failed to download remote config: ", StringComparison.Ordinal) && l.Contains("Exception: ", StringComparison.Ordinal));
         Assert.False(File.Exists(folders.CachePath));
         Assert.Equal("1.0.0-packaged", Solvane.Data.CurrentConfigVersion);
         Assert.Equal(30, Solvane.Data.AdConfig.skipAfterAppStart);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Quillop.Game.Shell;
 using Quillop.Game.UI;
@@ -21,13 +22,13 @@ public sealed class EnemyController : LocationController
     public const float RainDrop = 5f;
 
     public Enemy? EnemyPrefab;
-    public int EnemyCount = 100;
+    [Range(0, Quillop.Game.Scenes.LevelBounds.MaxEnemies)] public int EnemyCount = 100;
     /// <summary>Downward impulse given to each falling enemy.</summary>
     public float EnemyImpuls = 10f;
     /// <summary>Seconds between two batches.</summary>
     public float EnemySpaunDelay = 0.05f;
     /// <summary>Enemies per batch.</summary>
-    public int EnemyFrameCount = 1;
+    [Range(1, Quillop.Game.Scenes.LevelBounds.MaxEnemies)] public int EnemyFrameCount = 1;
     /// <summary>Spawn offsets, one per rain enemy.</summary>
     public List<Vector3> EnemyPosList = new();
 

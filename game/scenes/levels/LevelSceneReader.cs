@@ -1,4 +1,6 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Quillop.Game.Shell;
 using Quillop.Platform;
@@ -13,7 +15,8 @@ namespace Quillop.Game.Scenes;
 /// "type", may give "enabled" (a behaviour starts switched off when false), and sets the type's
 /// fields by name. A gameplay level gives instead, or as well, the sections of <see cref="LevelLayout"/>
 /// with its "camera"; it needs no "controllers" then. Anything else, a missing required field, a wrong
-/// type or a name that points nowhere is a <see cref="ContentFormatException"/>.
+/// type or a name that points nowhere is a <see cref="ContentFormatException"/>, and so is a number
+/// outside <see cref="LevelBounds"/> (a component field may narrow its own with [Range]).
 /// </summary>
 public static class LevelSceneReader
 {
@@ -24,6 +27,9 @@ public static class LevelSceneReader
         bool hasControllers = fields.Has("controllers");
         var controllers = ReadObjects(fields, "controllers", required: false);
         var objects = ReadObjects(fields, "objects", required: false);
+        int genericCount = controllers.Concat(objects).SelectMany(Flatten).Count();
+        if (genericCount > LevelBounds.MaxObjects)
+            throw new ContentFormatException(fileName, "objects", "holds " + genericCount + " objects, more than the " + LevelBounds.MaxObjects + " a level may have");
         var genericNames = controllers.Concat(objects).SelectMany(Flatten).Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
         var layout = LevelLayoutReader.Read(fields, genericNames);
         fields.RejectUnknown("a level");
@@ -64,9 +70,9 @@ public static class LevelSceneReader
         bool active = !fields.TryTake("active", out var activeValue) || Convert<bool>(activeValue, fields, "active");
         var tag = Text(fields, "tag", required: false);
         int layer = Layer(fields);
-        var position = Vector(fields, "position", Vector3.Zero);
-        var rotation = Vector(fields, "rotation", Vector3.Zero);
-        var scale = Vector(fields, "scale", Vector3.One);
+        var position = Vector(fields, "position", Vector3.Zero, LevelBounds.MaxCoordinate);
+        var rotation = Vector(fields, "rotation", Vector3.Zero, LevelBounds.MaxDegrees);
+        var scale = Vector(fields, "scale", Vector3.One, LevelBounds.MaxScale);
         var components = ReadComponents(fields);
         var children = ReadObjects(fields, "children", required: false);
         fields.RejectUnknown("an object");
@@ -111,7 +117,33 @@ public static class LevelSceneReader
         foreach (var obj in AllObjects(level))
             foreach (var component in obj.Components)
                 foreach (var field in component.Fields)
-                    ContentValues.Convert(field.Value, field.Member.Type, field.Path, level.FileName, resolver);
+                {
+                    var value = ContentValues.Convert(field.Value, field.Member.Type, field.Path, level.FileName, resolver);
+                    CheckMagnitude(value, field.Path, level.FileName);
+                    if (field.Member.Member.GetCustomAttribute<RangeAttribute>() is { } range && !range.IsValid(value))
+                        throw new ContentFormatException(level.FileName, field.Path, "must be from " + range.Minimum + " to " + range.Maximum + ", found " + value);
+                }
+    }
+
+    /// <summary>Numbers of component fields (alone, in vectors or in lists) within <see cref="LevelBounds.MaxFieldMagnitude"/>.</summary>
+    private static void CheckMagnitude(object? value, string path, string fileName)
+    {
+        double largest = value switch
+        {
+            float f => Math.Abs(f),
+            double d => Math.Abs(d),
+            Vector2 v => Math.Max(Math.Abs(v.X), Math.Abs(v.Y)),
+            Vector3 v => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z))),
+            _ => 0,
+        };
+        if (largest > LevelBounds.MaxFieldMagnitude)
+            throw new ContentFormatException(fileName, path, "must be from " + -LevelBounds.MaxFieldMagnitude + " to " + LevelBounds.MaxFieldMagnitude + ", found " + largest);
+        if (value is System.Collections.IList list)
+        {
+            if (list.Count > LevelBounds.MaxEnemies)
+                throw new ContentFormatException(fileName, path, "holds " + list.Count + " values, more than " + LevelBounds.MaxEnemies);
+            for (int i = 0; i < list.Count; i++) CheckMagnitude(list[i], path + "[" + i + "]", fileName);
+        }
     }
 
     private static string? Text(JsonFields fields, string name, bool required)
@@ -129,8 +161,15 @@ public static class LevelSceneReader
         return layer >= 0 ? layer : throw new ContentFormatException(fields.FileName, JsonFields.Join(fields.Path, "layer"), "no layer is named '" + name + "'");
     }
 
-    private static Vector3 Vector(JsonFields fields, string name, Vector3 fallback) =>
-        fields.TryTake(name, out var value) ? Convert<Vector3>(value, fields, name) : fallback;
+    private static Vector3 Vector(JsonFields fields, string name, Vector3 fallback, float bound)
+    {
+        if (!fields.TryTake(name, out var value)) return fallback;
+        var vector = Convert<Vector3>(value, fields, name);
+        if (!(Math.Abs(vector.X) <= bound && Math.Abs(vector.Y) <= bound && Math.Abs(vector.Z) <= bound))
+            throw new ContentFormatException(fields.FileName, JsonFields.Join(fields.Path, name),
+                "each value must be from " + -bound + " to " + bound + ", found [" + vector.X + ", " + vector.Y + ", " + vector.Z + "]");
+        return vector;
+    }
 
     /// <summary>A structural value; null is refused even where the type would allow it.</summary>
     private static T Convert<T>(JsonElement value, JsonFields fields, string name)

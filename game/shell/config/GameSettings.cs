@@ -20,8 +20,10 @@ public sealed class GameSettings : Behaviour, IGameController
     public bool ShowCustomMouseCursor;
     /// <summary>Allow removing objects by tapping before the first "remove" level.</summary>
     public bool AlwaysAllowTapRemove;
-    /// <summary>Game-time speed set when a level starts.</summary>
+    /// <summary>Game-time speed set when a level starts; see <see cref="LevelTimeScale"/>.</summary>
     public float TimeScale = 1f;
+    /// <summary>Beyond this speed the physics could not keep up with the frames; the game would stall.</summary>
+    public const float MaxTimeScale = 10f;
     /// <summary>The code that opens the settings screen's hidden developer panel.</summary>
     public string DebugAccessCode = "";
     /// <summary>The keyboard keys of the developer controls.</summary>
@@ -46,6 +48,20 @@ public sealed class GameSettings : Behaviour, IGameController
         state.MeasureScreen();
         return state;
     });
+
+    /// <summary><see cref="TimeScale"/> within 0 to <see cref="MaxTimeScale"/>; a value outside is logged once and 1 applies.</summary>
+    public float LevelTimeScale
+    {
+        get
+        {
+            if (TimeScale is >= 0 and <= MaxTimeScale) return TimeScale;
+            if (!_timeScaleRefused) A.Error("GameSettings refuses \"TimeScale\" = " + TimeScale + ": it must be from 0 to " + MaxTimeScale + "; 1 applies instead");
+            _timeScaleRefused = true;
+            return 1f;
+        }
+    }
+
+    private bool _timeScaleRefused;
 
     public void Initialize()
     {

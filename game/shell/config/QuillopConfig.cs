@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using SolvaneKit;
 
 namespace Quillop.Game.Shell;
@@ -6,44 +7,53 @@ namespace Quillop.Game.Shell;
 /// The game's remotely tunable configuration, read from the "game_config" object of the kit's
 /// configuration document by field name; a key the document lacks keeps the default below.
 /// </summary>
-public class QuillopConfig : SolvaneConfig
+public class QuillopConfig : SolvaneConfig, IValidatedConfig
 {
+    /// <summary>Level numbers and positions the configuration may name.</summary>
+    public const int MaxLevelNumber = 100_000;
+    /// <summary>Delays, in seconds: a week.</summary>
+    public const int MaxDelaySeconds = 604_800;
+    /// <summary>Hint counts and modes.</summary>
+    public const int MaxCount = 1000;
+    /// <summary>Texts, level names among them: they reach log and analytics lines.</summary>
+    public const int MaxTextLength = 64;
+
     /// <summary>The level sequence: position n is played as display level n + 1 until the list is used up.</summary>
     public List<string> Levels = DefaultLevels();
     public bool anrWatchdogEnabled = true;
     /// <summary>When above 0, every start places the player at this level number.</summary>
-    public int FirstLevelNumber = 0;
-    public int ShowSkip = 1;
-    public int ShowChallenge = 0;
-    public int AddHeartDelay = 1200;
+    [Range(0, MaxLevelNumber)] public int FirstLevelNumber = 0;
+    [Range(0, MaxLevelNumber)] public int ShowSkip = 1;
+    [Range(0, MaxLevelNumber)] public int ShowChallenge = 0;
+    [Range(0, MaxDelaySeconds)] public int AddHeartDelay = 1200;
     /// <summary>Coins for a won level, "min-max".</summary>
-    public string DefaultReward = "0-0";
-    public int ShowChallengeTutor = 0;
+    [MaxLength(MaxTextLength)] public string DefaultReward = "0-0";
+    [Range(0, MaxLevelNumber)] public int ShowChallengeTutor = 0;
     /// <summary>1-based position in <see cref="Levels"/> from which play repeats after the last entry.</summary>
-    public int LoopLevel = 10;
+    [Range(-MaxLevelNumber, MaxLevelNumber)] public int LoopLevel = 10;
     public int SkipWithoutAd = 0;
     public int HintWithoutAd = 0;
     public int ShowHintPopup = 1;
-    public int RateLevelNumber = 2;
-    public int ResetAdDelay = 20;
-    public int HintStepMode = 0;
-    public int ButtonRewardHintCount = 1;
-    public int PopupRewardHintCount = 3;
+    [Range(0, MaxLevelNumber)] public int RateLevelNumber = 2;
+    [Range(0, MaxDelaySeconds)] public int ResetAdDelay = 20;
+    [Range(0, MaxCount)] public int HintStepMode = 0;
+    [Range(0, MaxCount)] public int ButtonRewardHintCount = 1;
+    [Range(0, MaxCount)] public int PopupRewardHintCount = 3;
     /// <summary>Free hints at the first start.</summary>
-    public int DefaultHintCount = 2;
-    public int FailAdDelay = 20;
-    public int ShowChestPopup = 15;
-    public int IntervalChestPopup = 7;
+    [Range(0, MaxCount)] public int DefaultHintCount = 2;
+    [Range(0, MaxDelaySeconds)] public int FailAdDelay = 20;
+    [Range(0, MaxLevelNumber)] public int ShowChestPopup = 15;
+    [Range(1, MaxLevelNumber)] public int IntervalChestPopup = 7;
     public int AdGet3Keys = 0;
     /// <summary>The shop appears from this level number on; 0 switches it off.</summary>
-    public int ShowShop = 0;
-    public int ShowCrossPromo = 10;
-    public int CrossInterval = 3;
+    [Range(0, MaxLevelNumber)] public int ShowShop = 0;
+    [Range(0, MaxLevelNumber)] public int ShowCrossPromo = 10;
+    [Range(1, MaxLevelNumber)] public int CrossInterval = 3;
     public int CrossMode = 0;
-    public string Character = "Ball";
+    [MaxLength(MaxTextLength)] public string Character = "Ball";
     public int PopupHamster = 0;
-    public int StartInterDelay = 300;
-    public int NextInterDelay = 90;
+    [Range(0, MaxDelaySeconds)] public int StartInterDelay = 300;
+    [Range(0, MaxDelaySeconds)] public int NextInterDelay = 90;
     public List<ChallengeLevelData>? HardLevels;
     public List<ChallengeLevelData>? EpicLevels;
 
@@ -67,6 +77,18 @@ public class QuillopConfig : SolvaneConfig
         "L_123_X2", "L_108", "L_112", "L_126_Lazer", "L_107", "L_92_F", "L_109", "L_114",
         "L_116", "L_117", "L_46", "L_124", "L_119", "L_111_F", "L_122", "L_127_Lazer",
         "L_128", "L_130", "L_121_F", "L_129", "L_88_F",    ];
+
+    /// <summary>
+    /// Puts back to its default every value out of its bounds, each one reported with its key. Of
+    /// <see cref="Levels"/>, a name that is no level scene the game knows (the boot scene, a name of
+    /// neither the build nor the packaged list, an over-long one) is dropped; a list left without a level
+    /// of the build gives way to the packaged list.
+    /// </summary>
+    public void Validate(Action<string> refuse)
+    {
+        ConfigValues.RefuseOutOfBounds(this, refuse);
+        Levels = LevelList.Validate(Levels, refuse);
+    }
 
     /// <summary>The record of the kit's data service; a record of defaults while the kit is not up.</summary>
     public static QuillopConfig Current => Solvane.Initialized ? Solvane.Data.GetCustomConfig<QuillopConfig>() : new QuillopConfig();

@@ -89,7 +89,7 @@ public sealed class LevelManager : Behaviour, IGameController
     private LevelCatalogue Catalogue()
     {
         var config = QuillopConfig.Current;
-        var catalogue = new LevelCatalogue(config.Levels, config.LoopLevel);
+        var catalogue = new LevelCatalogue(config.Levels, config.LoopLevel, _sceneNamesInBuild.Contains);
         if (catalogue.IsLoopLevelClamped && _reportedLoopLevel != config.LoopLevel)
         {
             _reportedLoopLevel = config.LoopLevel;

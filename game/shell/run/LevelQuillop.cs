@@ -39,7 +39,7 @@ public sealed class LevelQuillop : Behaviour, ILevel
     public ILevel Initialize()
     {
         var settings = GameManager.Get<GameSettings>();
-        Time.timeScale = Math.Max(settings?.TimeScale ?? 1f, 0f);
+        Time.timeScale = settings?.LevelTimeScale ?? 1f;
         NumLevel = SaveBoxLoader.Load().displayLevelIndex + 1;
         isShowCustomCursor = settings?.ShowCustomMouseCursor ?? false;
         _keys = settings?.DeveloperKeys ?? new DeveloperKeys();

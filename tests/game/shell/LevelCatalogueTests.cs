@@ -54,13 +54,34 @@ public class LevelCatalogueTests
     // C is missing at the end: the walk goes on from the start.
     [InlineData(2, "AB", "A", new[] { "C" })]
     [InlineData(0, "C", "C", new[] { "A", "B" })]
-    // Nothing is in the build: every name is passed over, twice round, and nothing plays.
-    [InlineData(1, "", "", new[] { "B", "C", "A", "B", "C" })]
+    // Nothing is in the build: every name is passed over once, and nothing plays.
+    [InlineData(1, "", "", new[] { "B", "C", "A" })]
     public void Names_missing_from_the_build_are_skipped_one_by_one(int displayIndex, string inBuild, string expected, string[] skipped)
     {
         var skips = new List<string>();
         var name = new LevelCatalogue(Abc, 2).GetLevelName(displayIndex, n => inBuild.Contains(n), skips.Add);
         Assert.Equal(expected, name);
         Assert.Equal(skipped, skips);
+    }
+
+    [Fact]
+    public void Names_the_build_lacks_are_skipped_on_the_first_pass_only_so_the_level_number_stays_within_one_pass_of_the_levels_played()
+    {
+        // The shipped list on a build of its first fifteen levels: 118 names are missing, all in the loop.
+        var levels = new QuillopConfig().Levels;
+        var built = levels.Take(15).ToHashSet();
+        var catalogue = new LevelCatalogue(levels, 10, built.Contains);
+        int displayIndex = 0, played = 0, skipped = 0;
+        var names = new List<string>();
+        for (; played < 400; played++)
+        {
+            var name = catalogue.GetLevelName(displayIndex, built.Contains, _ => { skipped++; displayIndex++; });
+            names.Add(name);
+            Assert.True(displayIndex <= played + levels.Count, $"level {displayIndex + 1} after {played} levels played");
+            displayIndex++;
+        }
+        Assert.Equal(118, skipped);
+        Assert.Equal(levels.Take(15).Append("L_1a"), names.Take(16));
+        Assert.Equal(["L_11a", "L_12a", "L_13a", "L_14a", "L_15a", "L_10a"], names.Skip(16).Take(6));
     }
 }

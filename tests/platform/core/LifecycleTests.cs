@@ -203,6 +203,17 @@ public class LifecycleTests
         Assert.InRange(counter.Steps - before, 24, 26);
     }
 
+    [Fact]
+    public void A_frame_at_a_huge_time_scale_runs_no_more_fixed_steps_than_its_game_time_cap()
+    {
+        using var t = new TestEngine();
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        t.Engine.Time.timeScale = 1_000_000f;
+        t.Step();
+        Assert.InRange(counter.Steps, 1, (int)Math.Round(TimeState.MaxScaledDeltaTime / Time.fixedDeltaTime) + 1);
+        Assert.InRange(Time.time, 0.5, TimeState.MaxScaledDeltaTime + 1e-9);
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -124,6 +124,95 @@ public class HttpWebClientTests
         Assert.False(string.IsNullOrEmpty(response.Error));
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd", "Redirect to 'file:///etc/passwd' refused: not an http or https address")]
+    [InlineData("ftp://127.0.0.1/x", "Redirect to 'ftp://127.0.0.1/x' refused: not an http or https address")]
+    [InlineData("http://localhost:1/x", "Redirect to 'http://localhost:1/x' refused: another host than 127.0.0.1")]
+    [InlineData("loop", "Redirect refused: more than 5 redirects")]
+    [InlineData("", "Redirect without a Location refused")]
+    public async Task Redirects_leave_neither_the_scheme_nor_the_host_and_a_refused_one_ends_the_request(string location, string reason)
+    {
+        await using var server = new LoopbackServer(context =>
+        {
+            context.Response.StatusCode = 302;
+            if (location.Length > 0) context.Response.Headers.Location = location == "loop" ? "/again" : location;
+            return Task.CompletedTask;
+        });
+        using var engine = new TestEngine();
+        using var client = new HttpWebClient();
+
+        var response = Await(engine, client.Send(WebRequest.Get(server.Address + "/config")));
+
+        Assert.True(response.IsConnectionError);
+        Assert.Equal(reason, response.Error);
+        Assert.Equal(302, response.StatusCode);
+        Assert.False(engine.Engine.HasExternalWork);
+    }
+
+    [Fact]
+    public async Task A_redirect_on_the_same_host_is_followed_with_its_headers_and_a_303_turns_a_post_into_a_get()
+    {
+        await using var server = new LoopbackServer(async context =>
+        {
+            var path = context.Request.Path.Value;
+            if (path == "/moved") context.Response.StatusCode = 303;
+            if (path == "/moved") context.Response.Headers.Location = "/here";
+            else await context.Response.WriteAsync($"{context.Request.Method} {path} {context.Request.Headers["X-Test"]}");
+        });
+        using var engine = new TestEngine();
+        using var client = new HttpWebClient();
+
+        var response = Await(engine, client.Send(WebRequest.Post(server.Address + "/moved", "{}").WithHeader("X-Test", "kept")));
+
+        Assert.Equal(200, response.StatusCode);
+        Assert.Equal("GET /here kept", response.Text);
+        Assert.Equal(["/moved", "/here"], server.Requests.Select(r => r.PathAndQuery));
+    }
+
+    [Fact]
+    public async Task A_reset_connection_and_a_failed_handshake_end_the_request_with_their_reason()
+    {
+        using var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var resetting = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptSocketAsync();
+            socket.LingerState = new LingerOption(true, 0);
+            socket.Close();
+        });
+        await using var plain = LoopbackServer.Answering(200, "not tls");
+        using var engine = new TestEngine();
+        using var client = new HttpWebClient();
+
+        var reset = Await(engine, client.Send(WebRequest.Get($"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/")));
+        var tls = Await(engine, client.Send(WebRequest.Get(plain.Address.Replace("http://", "https://", StringComparison.Ordinal))));
+        await resetting;
+
+        Assert.True(reset.IsConnectionError);
+        Assert.False(string.IsNullOrWhiteSpace(reset.Error));
+        Assert.True(tls.IsConnectionError);
+        Assert.Contains("SSL", tls.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_exception_of_any_type_in_the_handler_ends_the_request_as_a_failure_with_its_reason()
+    {
+        using var engine = new TestEngine();
+        using var client = new HttpWebClient(new ThrowingHandler());
+
+        var response = Await(engine, client.Send(WebRequest.Get("http://127.0.0.1/x")));
+
+        Assert.True(response.IsConnectionError);
+        Assert.Equal("InvalidOperationException: handler broke\\nhere", response.Error);
+        Assert.False(engine.Engine.HasExternalWork);
+    }
+
+    private sealed class ThrowingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new InvalidOperationException("handler broke\nhere");
+    }
+
     [Fact]
     public void Headers_stay_out_of_the_request_text()
     {

@@ -8,7 +8,8 @@ public sealed class PreferenceStoreContractTests : IDisposable
     private readonly TempFolder _temp = new();
     private readonly List<string> _errors = [];
 
-    public static TheoryData<string> Stores => new() { "memory", "sqlite" };
+    // "refusing": the SQLite store on a disk that takes no write, answering from memory.
+    public static TheoryData<string> Stores => new() { "memory", "sqlite", "refusing" };
 
     public static readonly int[] Ints = [0, 1, -1, 42, int.MinValue, int.MaxValue];
 
@@ -26,6 +27,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
             ? new MemoryPreferenceStore()
             : SqlitePreferenceStore.Open(_temp.File("prefs.db"), _errors.Add);
         Assert.Empty(_errors);
+        if (kind == "refusing") DiskFaultTests.RefuseWrites((SqlitePreferenceStore)store);
         return store;
     }
 

@@ -61,6 +61,19 @@ public static class LevelVerifier
         return new LevelRun(order, pace, session.IsWon, session.Outcome, session.Host.Now);
     }
 
+    /// <summary>A play that throws is a lost run saying why, so one broken level never ends the whole verify.</summary>
+    private static LevelRun PlayGuarded(LevelSceneDescription level, IReadOnlyList<SolutionStep> steps, string order, float pace)
+    {
+        try
+        {
+            return Play(level, steps, order, pace);
+        }
+        catch (Exception e)
+        {
+            return new LevelRun(order, pace, false, "broke: " + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" "), 0);
+        }
+    }
+
     /// <summary>Plays every level both ways, up to <paramref name="parallelism"/> plays at a time; the verdicts keep the levels' order.</summary>
     public static IReadOnlyList<LevelVerdict> Verify(IReadOnlyList<LevelSceneDescription> levels, int parallelism)
     {
@@ -73,7 +86,7 @@ public static class LevelVerifier
         }
         var runs = new LevelRun[plays.Count];
         Parallel.For(0, plays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism) },
-            k => runs[k] = Play(levels[plays[k].Level], plays[k].Steps, plays[k].Order, plays[k].Pace));
+            k => runs[k] = PlayGuarded(levels[plays[k].Level], plays[k].Steps, plays[k].Order, plays[k].Pace));
         var verdicts = new List<LevelVerdict>();
         for (int i = 0; i < levels.Count; i++)
         {
