@@ -31,6 +31,8 @@ internal sealed class AppOptions
     public string? ScreenshotFile { get; set; }
     /// <summary>Seconds after the start at which the screenshot is taken.</summary>
     public double ScreenshotAt { get; set; }
+    /// <summary>A JSON file to write the visible UI tree to when the run ends.</summary>
+    public string? DumpUIFile { get; set; }
     /// <summary>Opens the demo scene instead of the game.</summary>
     public bool Demo { get; set; }
     /// <summary>With the levels command: the level scenes named on the command line (none: every level).</summary>

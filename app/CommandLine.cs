@@ -32,6 +32,8 @@ internal static class CommandLine
         new("--screenshot", "FILE", "save the window as the PNG file FILE, then exit", (o, v) => o.ScreenshotFile = v),
         new("--screenshot-at", "SECONDS", "with --screenshot: take it SECONDS after the start (default: the first frame)",
             (o, v) => o.ScreenshotAt = ParseSeconds("--screenshot-at", v)),
+        new("--dump-ui", "FILE", "when the run ends, write the visible UI to FILE as JSON: each element's name, path from its canvas, text, enabled flag and screen rectangle (script coordinates)",
+            (o, v) => o.DumpUIFile = v),
         new("--demo", null, "open a demo scene of the window's drawing, UI, animation and sound instead of the game", (o, _) => o.Demo = true),
     ];
 

@@ -84,7 +84,7 @@ public class ProgramTests
         {
             (Run("--headless", "--data-dir", folder.Path, "--input", missing), $"quillop: cannot read the input script '{missing}': "),
             (Run("--headless", "--data-dir", folder.Path, "--input", folder.Path), $"quillop: cannot read the input script '{folder.Path}': "),
-            (Run("--headless", "--data-dir", folder.Path, "--input", bad), $"quillop: {bad}: line 3: unknown action 'jump' (known: down, key, move, tap, tap-object, up)"),
+            (Run("--headless", "--data-dir", folder.Path, "--input", bad), $"quillop: {bad}: line 3: unknown action 'jump' (known: down, key, move, tap, tap-object, tap-text, tap-ui, up)"),
         };
 
         foreach (var (result, start) in results)

@@ -5,6 +5,7 @@ using Quillop.Platform.Device;
 using Quillop.Platform.Input;
 using Quillop.Platform.Physics;
 using Quillop.Platform.Render;
+using Quillop.Platform.UI;
 
 namespace Quillop.Game.Gameplay;
 
@@ -29,6 +30,7 @@ public sealed class GameplayQuillop : LocationController
     private int _firstNumLevelWithRemove;
     private bool _allowRemove;
     private bool _subscribed;
+    private bool _touchOnUI;
     private KeyCode _undoKey = KeyCode.Z;
 
     /// <summary>Raised when a player's tap has woken an object.</summary>
@@ -97,20 +99,29 @@ public sealed class GameplayQuillop : LocationController
         if (Input.touchCount > 0)
         {
             var touch = Input.GetTouch(0);
-            switch (touch.phase)
+            // A touch that lands on a screen (a button, a popup's backdrop) belongs to the UI until it ends.
+            if (touch.phase == TouchPhase.Began) _touchOnUI = EventSystem.current.Raycast(touch.position) != null;
+            if (_touchOnUI)
             {
-                case TouchPhase.Began:
-                    TouchBegan(touch.position);
-                    break;
-                case TouchPhase.Ended or TouchPhase.Canceled:
-                    TouchEnded();
-                    break;
-                default:
-                    TouchHeld(touch.position);
-                    break;
+                if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) _touchOnUI = false;
+            }
+            else
+            {
+                switch (touch.phase)
+                {
+                    case TouchPhase.Began:
+                        TouchBegan(touch.position);
+                        break;
+                    case TouchPhase.Ended or TouchPhase.Canceled:
+                        TouchEnded(touch.position);
+                        break;
+                    default:
+                        TouchHeld(touch.position);
+                        break;
+                }
             }
         }
-        if (Input.GetKeyDown(_undoKey)) CancelLastMove();
+        if (DeveloperKeys.Pressed(_undoKey)) CancelLastMove();
     }
 
     protected override void OnDestroy() => Subscribe(false);
@@ -159,10 +170,16 @@ public sealed class GameplayQuillop : LocationController
         }
     }
 
-    private void TouchEnded()
+    private void TouchEnded(Vector2 position)
     {
         var selected = _selectedObject;
         _selectedObject = null;
+        // A popup that opened while the finger was down takes the release.
+        if (EventSystem.current.Raycast(position) != null)
+        {
+            selected?.Select(false);
+            return;
+        }
         if (selected != null && selected.Selected && selected.IsSleep && !selected.IsLock) selected.Wakeup();
     }
 
