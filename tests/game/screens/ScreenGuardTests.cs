@@ -86,3 +86,66 @@ public class ScreenGuardTests
         Assert.False(Screen<FailController>().Active);
     }
 }
+
+/// <summary>One dialog at a time: what the pause screen opens takes its place, and the win burst stays behind the window.</summary>
+[Collection(KitCollection.Name)]
+public class OneDialogTests
+{
+    [Fact]
+    public void A_dialog_opened_from_the_pause_screen_takes_its_place_and_gives_it_back_on_close()
+    {
+        using var folders = new GameFolders();
+        var input = new TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        var pause = Screen<PauseController>();
+        var reset = Screen<ResetLevelController>();
+        var exit = Screen<ExitLevelController>();
+        var settings = Screen<SettingsController>();
+        pause.Show();
+        game.Host.Step();
+
+        foreach (var (button, dialog, close) in new (string, ScreenController, Action)[]
+                 {
+                     ("ButtonRestart", reset, reset.OnButtonCloseClick),
+                     ("ButtonExit", exit, exit.OnButtonCloseClick),
+                     ("ButtonSettings", settings, settings.OnButtonCloseClick),
+                 })
+        {
+            Tap(game, input, pause.GetComponentsInChildren<Button>(true).First(b => b.gameObject.name == button));
+            Assert.True(dialog.ViewShowing, button);
+            Assert.False(pause.ViewShowing, button);
+            Assert.True(pause.Active);
+            Assert.Equal(0f, Time.timeScale);
+            close();
+            game.Host.Step();
+            Assert.False(dialog.ViewShowing, button);
+            Assert.True(pause.ViewShowing, button);
+        }
+        Assert.Equal(0f, Time.timeScale);
+        pause.OnButtonContinueClick();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_win_burst_draws_behind_the_window_and_its_buttons()
+    {
+        using var folders = new GameFolders();
+        var input = new TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        Press(game, input, KeyCode.W);
+        var win = Screen<DebriefingController>();
+        game.RunUntil(() => win.EmojiEffect!.gameObject.activeInHierarchy, 10);
+        game.Host.RunFor(0.3);
+        var items = EventSystem.Of(game.Host.Engine).drawList;
+        int lastParticle = -1, window = -1;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].element is Quillop.Platform.Render.ParticleSystem p && p.transform.IsChildOf(win.transform)) lastParticle = i;
+            if (items[i].element.gameObject.name == "ButtonContinue" && items[i].element.transform.IsChildOf(win.transform) && window < 0) window = i;
+        }
+        Assert.True(lastParticle >= 0 && window >= 0, $"particles at {lastParticle}, continue button at {window}");
+        Assert.True(lastParticle < window, $"a particle effect draws at {lastParticle}, over the continue button at {window}");
+    }
+}
