@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillop.Game.Shell;
+using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Input;
@@ -19,6 +20,8 @@ public sealed class GameplayQuillop : LocationController
     public const string RemoveMarker = "remove";
     /// <summary>A finger that moves further than this share of the screen's height from where it touched gives up the object.</summary>
     public const float SlideLimit = 0.17f;
+    /// <summary>Game seconds after a wake request by which a refused wake shows: the object is still asleep.</summary>
+    public const float RefusalCheckSeconds = 0.1f;
 
     private readonly List<SleepWakeupEntity> _tapWakeUpList = new();
     private readonly List<SleepWakeupEntity> _wakeupedObjList = new();
@@ -133,7 +136,12 @@ public sealed class GameplayQuillop : LocationController
         var body = hit.rigidbody;
         if (body == null) return;
         var entity = body.GetComponent<SleepWakeupEntity>();
-        if (entity == null || entity.IsLock || entity.IsRemoved) return;
+        if (entity == null || entity.IsRemoved) return;
+        if (entity.IsLock)
+        {
+            if (entity.IsSleep) TapRefusal.Show(entity);
+            return;
+        }
         if (entity.IsSleep)
         {
             entity.Select(true);
@@ -180,7 +188,14 @@ public sealed class GameplayQuillop : LocationController
             selected?.Select(false);
             return;
         }
-        if (selected != null && selected.Selected && selected.IsSleep && !selected.IsLock) selected.Wakeup();
+        if (selected == null || !selected.Selected || !selected.IsSleep || selected.IsLock) return;
+        TapRefusal.Stop(selected);
+        selected.Wakeup();
+        // A wake is refused while another object is in the way: the object stays asleep.
+        Delay.Second(this, RefusalCheckSeconds, () =>
+        {
+            if (EngineObject.Exists(selected) && selected.IsSleep && !selected.IsRemoved) TapRefusal.Show(selected);
+        });
     }
 
     private static bool RaycastAt(Vector2 position, out RaycastHit hit)

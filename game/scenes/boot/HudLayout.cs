@@ -30,11 +30,28 @@ internal static class HudLayout
         screen.LevelText = Label(view, "LevelText", "Level 1", 92, Color.white, Top, new Vector2(520, 130), new Vector2(0, -46), outline: 5);
         screen.CashBar = CashBar(view, "CashBar", Top, new Vector2(0, -196), withPlus: true);
 
+        screen.Notice = Notice(view);
+
         var helpers = UIParts.Panel(view, "Helpers");
         screen.Helpers = helpers;
         screen.HintSystem = HintButton(helpers.transform);
         screen.SkipSystem = SkipButton(helpers.transform);
         return screen;
+    }
+
+    /// <summary>A dark pill above the helper buttons that says why a tap did nothing.</summary>
+    private static Game.UI.NoticeLabel Notice(Transform view)
+    {
+        var pill = Picture(view, "Notice", "Bar", new Color(0.1f, 0.07f, 0.18f, 0.82f), Bottom, new Vector2(760, 110), new Vector2(0, 300), sliced: true);
+        var notice = pill.gameObject.AddComponent<Game.UI.NoticeLabel>();
+        notice.Group = pill.gameObject.AddComponent<CanvasGroup>();
+        notice.Group.alpha = 0f;
+        notice.Text = Label(pill.transform, "Text", "", 48, Color.white, Centre, new Vector2(720, 100), new Vector2(0, 4), outline: 2);
+        notice.Text.resizeTextForBestFit = true;
+        notice.Text.resizeTextMaxSize = 48;
+        notice.Text.resizeTextMinSize = 28;
+        pill.gameObject.SetActive(false);
+        return notice;
     }
 
     private static HintSystem HintButton(Transform parent)
