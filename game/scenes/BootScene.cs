@@ -1,3 +1,4 @@
+using Quillop.Game.Economy;
 using Quillop.Game.Gameplay;
 using Quillop.Game.Shell;
 using Quillop.Game.UI;
@@ -74,6 +75,7 @@ public static class BootScene
         sounds.AddComponent<SoundController>();
         foreach (var name in GameSounds.All) UIParts.Child(sounds.transform, name).AddComponent<AudioSource>().clip = AudioClip.Named(name);
         UIParts.Child(t, nameof(AdWrapper)).AddComponent<AdWrapper>();
+        UIParts.Child(t, nameof(NotificationController)).AddComponent<NotificationController>();
         return UIParts.Child(t, nameof(VideoPlayerController)).AddComponent<VideoPlayerController>();
     }
 
