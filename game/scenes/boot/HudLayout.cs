@@ -56,7 +56,7 @@ internal static class HudLayout
 
     private static HintSystem HintButton(Transform parent)
     {
-        var (button, look) = HelperButton(parent, "ButtonHint", Yellow, BottomLeft, new Vector2(48, 60), "IconHint");
+        var (button, look) = HelperButton(parent, "ButtonHint", Yellow, BottomLeft, new Vector2(LevelFrame.HelperButtonInset), "IconHint");
         var hint = button.gameObject.AddComponent<HintSystem>();
         button.onClick.AddListener(hint.OnHintButtonClick);
         hint.SwitchButtonHint = look;
@@ -65,13 +65,13 @@ internal static class HudLayout
         hint.TextFreeCount = count;
         hint.AdContent = AdBadge(button.transform);
         hint.ReservContent = IconBadge(button.transform, "ReservContent", Green, "IconPlay");
-        Label(button.transform, "Caption", "HINT", 40, Color.white, Bottom, new Vector2(200, 60), new Vector2(0, -58), outline: 3);
+        Caption(button.transform, "HINT");
         return hint;
     }
 
     private static SkipSystem SkipButton(Transform parent)
     {
-        var (button, look) = HelperButton(parent, "ButtonSkip", Green, BottomRight, new Vector2(-48, 60), "IconSkip");
+        var (button, look) = HelperButton(parent, "ButtonSkip", Green, BottomRight, new Vector2(-LevelFrame.HelperButtonInset, LevelFrame.HelperButtonInset), "IconSkip");
         var skip = button.gameObject.AddComponent<SkipSystem>();
         button.onClick.AddListener(skip.OnSkipButtonClick);
         skip.SwitchButtonSkip = look;
@@ -79,14 +79,15 @@ internal static class HudLayout
         skip.FreeContent = free;
         skip.TextFreeCount = count;
         skip.AdContent = AdBadge(button.transform);
-        Label(button.transform, "Caption", "SKIP", 40, Color.white, Bottom, new Vector2(200, 60), new Vector2(0, -58), outline: 3);
+        Caption(button.transform, "SKIP");
         return skip;
     }
 
     /// <summary>A big round helper button whose colour shows whether it can be used now (on) or not (grey).</summary>
     private static (Button Button, SwitchButton Look) HelperButton(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, string icon)
     {
-        var size = new Vector2(176, 176);
+        // The level layouts keep their objects clear of this square (the level check holds them to it).
+        var size = new Vector2(LevelFrame.HelperButtonSize);
         var back = Picture(parent, name, null, Color.clear, anchor, size, position);
         back.raycastTarget = true;
         var button = back.gameObject.AddComponent<Button>();
@@ -95,9 +96,13 @@ internal static class HudLayout
         look.EnabledContent = Picture(back.transform, "On", "Button", color, Centre, size, Vector2.Zero, sliced: true).gameObject;
         look.DisabledContent = Picture(back.transform, "Off", "Button", Grey, Centre, size, Vector2.Zero, sliced: true).gameObject;
         look.DisabledContent.SetActive(false);
-        Picture(back.transform, "Icon", icon, Color.white, Centre, new Vector2(104), new Vector2(0, 6));
+        Picture(back.transform, "Icon", icon, Color.white, Centre, new Vector2(84), new Vector2(0, 16));
         return (button, look);
     }
+
+    /// <summary>The button's name across its lower edge, inside the button's square.</summary>
+    private static void Caption(Transform button, string text) =>
+        Label(button, "Caption", text, 34, Color.white, Bottom, new Vector2(170, 50), new Vector2(0, 4), outline: 3);
 
     private static GameObject CountBadge(Transform button, string name, Color color, out Text count)
     {
