@@ -76,6 +76,8 @@ public static class BootScene
         foreach (var name in GameSounds.All) UIParts.Child(sounds.transform, name).AddComponent<AudioSource>().clip = AudioClip.Named(name);
         UIParts.Child(t, nameof(AdWrapper)).AddComponent<AdWrapper>();
         UIParts.Child(t, nameof(NotificationController)).AddComponent<NotificationController>();
+        var capture = UIParts.Child(t, nameof(ScreenshotsController)).AddComponent<ScreenshotsController>();
+        Engine.Current.GetSystem<CaptureRun>()?.Apply(capture);
         return UIParts.Child(t, nameof(VideoPlayerController)).AddComponent<VideoPlayerController>();
     }
 
