@@ -103,6 +103,7 @@ public static class DesktopHost
             {
                 bool saved = SaveScreenshot(options.ScreenshotFile);
                 Raylib.EndDrawing();
+                options.AtEnd?.Invoke(engine);
                 if (!saved) return 1;
                 Log.Info($"Screenshot saved to {options.ScreenshotFile}");
                 return 0;
@@ -110,6 +111,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
             while (capture.TryTake(out var request)) Capture(request, plan, world, engine, events.layoutStamp);
         }
+        options.AtEnd?.Invoke(engine);
         return 0;
     }
 
