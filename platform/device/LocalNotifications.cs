@@ -7,7 +7,9 @@ namespace Quillop.Platform.Device;
 /// The desktop stand-in for the phone's local-notification service. The schedule lives in the data
 /// folder ("notifications.json"), so it outlives the program. Each start of the service hands every
 /// reminder that fell due while the game was closed to the desktop (a notification over D-Bus) or,
-/// without a notification server, to the log. What it did is recorded in "notifications.jsonl".
+/// without a notification server, to the log; a reminder leaves the schedule once it has been handed
+/// on, so one cut short by the program's end comes again at the next start. What the service did is
+/// recorded in "notifications.jsonl".
 /// </summary>
 public sealed class LocalNotifications
 {
@@ -21,6 +23,9 @@ public sealed class LocalNotifications
     private readonly IDesktopNotifier _notifier;
     private readonly Func<DateTime> _now;
     private readonly List<Task> _deliveries = new();
+    private readonly HashSet<LocalNotification> _inFlight = new();
+    // The schedule file is read and written from the game's thread and from finished deliveries.
+    private readonly object _file = new();
 
     public LocalNotifications(Engine engine, DataFolder? folder, IDesktopNotifier notifier, Func<DateTime>? utcNow = null)
     {
@@ -38,7 +43,13 @@ public sealed class LocalNotifications
     public int Starts { get; private set; }
 
     /// <summary>The reminders waiting, soonest first.</summary>
-    public IReadOnlyList<LocalNotification> Scheduled => Load().OrderBy(n => n.FireAt).ToList();
+    public IReadOnlyList<LocalNotification> Scheduled
+    {
+        get
+        {
+            lock (_file) return Load().OrderBy(n => n.FireAt).ToList();
+        }
+    }
 
     /// <summary>Deliveries to the desktop still under way (for a host or a test that waits for them).</summary>
     public Task Deliveries
@@ -54,10 +65,8 @@ public sealed class LocalNotifications
     {
         Starts++;
         var now = _now();
-        var all = Load();
-        var due = all.Where(n => n.FireAt <= now).ToList();
-        if (due.Count == 0) return;
-        Save(all.Where(n => n.FireAt > now).ToList());
+        List<LocalNotification> due;
+        lock (_file) due = Load().Where(n => n.FireAt <= now && _inFlight.Add(n)).ToList();
         foreach (var n in due)
         {
             var delivery = Deliver(n);
@@ -69,10 +78,13 @@ public sealed class LocalNotifications
     public LocalNotification Schedule(string title, string text, string smallIcon, string largeIcon, string data, TimeSpan after)
     {
         var notification = new LocalNotification(title, text, smallIcon, largeIcon, data, _now() + after);
-        var all = Load();
-        all.RemoveAll(n => n.Data == data);
-        all.Add(notification);
-        Save(all);
+        lock (_file)
+        {
+            var all = Load();
+            all.RemoveAll(n => n.Data == data);
+            all.Add(notification);
+            Save(all);
+        }
         Record("scheduled", notification, null);
         return notification;
     }
@@ -80,7 +92,8 @@ public sealed class LocalNotifications
     /// <summary>Takes every waiting reminder off the schedule.</summary>
     public void CancelAll()
     {
-        if (Load().Count > 0) Save(new List<LocalNotification>());
+        lock (_file)
+            if (Load().Count > 0) Save(new List<LocalNotification>());
     }
 
     private async Task Deliver(LocalNotification n)
@@ -95,6 +108,12 @@ public sealed class LocalNotifications
             problem = e.GetType().Name + ": " + e.Message;
         }
         Record(problem == null ? "shown" : "logged", n, problem);
+        lock (_file)
+        {
+            var all = Load();
+            if (all.Remove(n)) Save(all);
+            _inFlight.Remove(n);
+        }
         _engine.Post(() =>
         {
             if (problem == null) Log.Info($"Reminder shown on the desktop: {n.Title}");
@@ -114,7 +133,7 @@ public sealed class LocalNotifications
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"The reminder schedule {path} cannot be read ({e.Message}); it starts empty");
+            _engine.Post(() => Log.Warning($"The reminder schedule {path} cannot be read ({e.Message}); it starts empty"));
             return new List<LocalNotification>();
         }
     }
@@ -131,7 +150,7 @@ public sealed class LocalNotifications
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The reminder schedule {path} cannot be written: {e.Message}");
+            _engine.Post(() => Log.Warning($"The reminder schedule {path} cannot be written: {e.Message}"));
         }
     }
 

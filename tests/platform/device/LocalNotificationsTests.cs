@@ -61,6 +61,29 @@ public class LocalNotificationsTests
     }
 
     [Fact]
+    public async Task A_reminder_whose_showing_the_end_of_the_program_cut_short_comes_again_at_the_next_start_and_only_once()
+    {
+        using var folder = new TempFolder();
+        var now = Start;
+        using var host = new HeadlessHost(new HeadlessHostOptions());
+        var cut = new LocalNotifications(host.Engine, DataFolder.Open(folder.Path), new TestNotifier(answers: false), () => now);
+        cut.Schedule("Soon", "in a day", "icon_0", "icon_1", "long", TimeSpan.FromHours(24));
+        now += TimeSpan.FromDays(2);
+        cut.Start();
+        cut.Start();
+        Assert.Equal(["Soon"], cut.Scheduled.Select(n => n.Title));
+
+        var desktop = new TestNotifier(answers: true);
+        var next = new LocalNotifications(host.Engine, DataFolder.Open(folder.Path), desktop, () => now);
+        next.Start();
+        await next.Deliveries;
+        next.Start();
+        await next.Deliveries;
+        Assert.Equal(["Soon"], desktop.Shown);
+        Assert.Empty(next.Scheduled);
+    }
+
+    [Fact]
     public async Task Without_a_session_bus_a_due_reminder_is_logged_and_a_damaged_schedule_starts_empty()
     {
         using var folder = new TempFolder();
@@ -79,6 +102,19 @@ public class LocalNotificationsTests
         Assert.Empty(service.Scheduled);
         service.Schedule("Fresh", "text", "icon_0", "icon_1", "long", TimeSpan.FromHours(1));
         Assert.Equal(["Fresh"], service.Scheduled.Select(n => n.Title));
+    }
+}
+
+/// <summary>A desktop that never answers (the program ends first), or one that shows everything and writes it down.</summary>
+internal sealed class TestNotifier(bool answers) : IDesktopNotifier
+{
+    public List<string> Shown { get; } = new();
+
+    public Task<string?> ShowAsync(LocalNotification notification)
+    {
+        if (!answers) return new TaskCompletionSource<string?>().Task;
+        lock (Shown) Shown.Add(notification.Title);
+        return Task.FromResult<string?>(null);
     }
 }
 
