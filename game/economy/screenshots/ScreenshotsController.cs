@@ -24,9 +24,12 @@ public sealed class ScreenshotsController : Behaviour, IGameController
     public string OutputFolder = "";
     /// <summary>End the program after the last picture.</summary>
     public bool QuitWhenDone;
+    /// <summary>Real seconds a level may take to load before the tool gives up.</summary>
+    public float LoadTimeout = 30f;
 
     private bool _activated;
     private bool _listening;
+    private Coroutine? _watchdog;
 
     public bool Active { get; private set; }
 
@@ -46,10 +49,13 @@ public sealed class ScreenshotsController : Behaviour, IGameController
         save.displayLevelIndex = Math.Max(0, FromLevel - 1);
         SaveBoxLoader.Write(save);
         Listen(true);
+        WaitForLevel();
     }
 
     public void Deactivate()
     {
+        StopCoroutine(_watchdog);
+        _watchdog = null;
         Listen(false);
         if (!Active) return;
         Active = false;
@@ -68,6 +74,8 @@ public sealed class ScreenshotsController : Behaviour, IGameController
 
     private void OnLevelSceneLoaded(ILevel level)
     {
+        StopCoroutine(_watchdog);
+        _watchdog = null;
         int n = SaveBoxLoader.Load().displayLevelIndex + 1;
         if (n < FromLevel || n > ToLevel)
         {
@@ -115,7 +123,15 @@ public sealed class ScreenshotsController : Behaviour, IGameController
         save.displayLevelIndex += 1;
         SaveBoxLoader.Write(save);
         LevelSwap.LoadSaved("ScreenshotsController");
+        WaitForLevel();
     }
+
+    /// <summary>A level that never loads (not in the build, say) ends the tool instead of leaving it waiting.</summary>
+    private void WaitForLevel() => _watchdog = Delay.Second(this, LoadTimeout, () =>
+    {
+        A.Error("ScreenshotsController no level loaded within " + LoadTimeout + " s");
+        Deactivate();
+    }, unscaledTime: true);
 
     private void Listen(bool listen)
     {
