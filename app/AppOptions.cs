@@ -8,6 +8,7 @@ internal sealed class AppOptions
     public const string PrefsCommand = "prefs";
     public const string LevelsCommand = "levels";
     public const string VerifyWord = "verify";
+    public const string CaptureCommand = "capture";
 
     /// <summary>The command word, or null to play.</summary>
     public string? Command { get; set; }
@@ -33,8 +34,16 @@ internal sealed class AppOptions
     public string? ScreenshotFile { get; set; }
     /// <summary>Seconds after the start at which the screenshot is taken.</summary>
     public double ScreenshotAt { get; set; }
+    /// <summary>A JSON file to write the visible UI tree to when the run ends.</summary>
+    public string? DumpUIFile { get; set; }
     /// <summary>Opens the demo scene instead of the game.</summary>
     public bool Demo { get; set; }
+    /// <summary>With the capture command: the first and last level number, the picture size, the output folder.</summary>
+    public int CaptureFrom { get; set; } = 1;
+    public int CaptureTo { get; set; } = 100;
+    public int CaptureWidth { get; set; } = 1080;
+    public int CaptureHeight { get; set; } = 1920;
+    public string CaptureOut { get; set; } = "captures";
     /// <summary>With the levels command: the level scenes named on the command line (none: every level).</summary>
     public List<string> LevelNames { get; } = new();
 }

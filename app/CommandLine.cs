@@ -15,16 +15,16 @@ internal static class CommandLine
 
     public static readonly IReadOnlyList<CommandLineOption> Options =
     [
-        new("--help", null, "show this help and exit", (o, _) => o.Help = true, ForPrefs: true),
+        new("--help", null, "show this help and exit", (o, _) => o.Help = true, ForPrefs: true, ForCapture: true),
         new("--headless", null, "run without a window, drawing or sound, on a virtual clock at 60 frames a second",
             (o, _) => o.Headless = true),
         new("--data-dir", "DIR", "keep the preferences and other saved files in DIR (default: $XDG_DATA_HOME/quillop or ~/.local/share/quillop)",
-            (o, v) => o.DataDir = v.Length > 0 ? v : throw new UsageException("'--data-dir' needs a folder, found an empty value"), ForPrefs: true),
+            (o, v) => o.DataDir = v.Length > 0 ? v : throw new UsageException("'--data-dir' needs a folder, found an empty value"), ForPrefs: true, ForCapture: true),
         new("--run-seconds", "SECONDS", "with --headless: stop after SECONDS of virtual time (default: run until the game quits)",
             (o, v) => o.RunSeconds = ParseSeconds("--run-seconds", v), HeadlessOnly: true),
         new("--input", "FILE", "with --headless: play the input script FILE (format below)", (o, v) => o.InputFile = v, HeadlessOnly: true),
         new("--log-level", "LEVEL", "which log lines to show: " + string.Join(", ", LogLevels.Names) + " (default: normal)",
-            (o, v) => o.LogLevel = ParseLogLevel(v)),
+            (o, v) => o.LogLevel = ParseLogLevel(v), ForCapture: true),
         new("--config-server", "URL", "fetch the remote configuration from the server at URL, with the app token of $QUILLOP_APP_TOKEN (default: the kit settings' server; none: the packaged configuration)",
             (o, v) => o.ConfigServer = v),
         new("--promo-server", "URL", "talk to the partner promo service at URL (its promotion's base address, ending in /promo/1), with the app token of $QUILLOP_PROMO_TOKEN (default: the packaged promo settings)",
@@ -33,11 +33,18 @@ internal static class CommandLine
         new("--level-scene", "NAME", "with --dev: open the level scene NAME on its own; it starts the game through the boot scene",
             (o, v) => o.LevelScene = v),
         new("--window", "WxH", $"open the window W x H pixels large (default: {Quillop.Desktop.DesktopHostOptions.DefaultWidth}x{Quillop.Desktop.DesktopHostOptions.DefaultHeight}); it can be resized",
-            (o, v) => (o.WindowWidth, o.WindowHeight) = ParseWindowSize(v)),
+            (o, v) => (o.WindowWidth, o.WindowHeight) = ParseWindowSize(v), ForCapture: true),
         new("--fullscreen", null, "cover the whole screen with the window", (o, _) => o.Fullscreen = true),
         new("--screenshot", "FILE", "save the window as the PNG file FILE, then exit", (o, v) => o.ScreenshotFile = v),
         new("--screenshot-at", "SECONDS", "with --screenshot: take it SECONDS after the start (default: the first frame)",
             (o, v) => o.ScreenshotAt = ParseSeconds("--screenshot-at", v)),
+        new("--dump-ui", "FILE", "when the run ends, write the visible UI to FILE as JSON: each element's name, path from its canvas, text, enabled flag and screen rectangle (script coordinates)",
+            (o, v) => o.DumpUIFile = v),
+        new("--from", "N", "with capture: the first level number to capture (default: 1)", (o, v) => o.CaptureFrom = ParseLevelNumber("--from", v), ForCapture: true),
+        new("--to", "M", "with capture: the last level number to capture (default: 100)", (o, v) => o.CaptureTo = ParseLevelNumber("--to", v), ForCapture: true),
+        new("--size", "WxH", "with capture: the size of each picture in pixels (default: 1080x1920)",
+            (o, v) => (o.CaptureWidth, o.CaptureHeight) = ParseSize("--size", v), ForCapture: true),
+        new("--out", "DIR", "with capture: the folder for the pictures and index.html (default: ./captures)", (o, v) => o.CaptureOut = v, ForCapture: true),
         new("--demo", null, "open a demo scene of the window's drawing, UI, animation and sound instead of the game", (o, _) => o.Demo = true),
     ];
 
@@ -50,6 +57,11 @@ internal static class CommandLine
         if (args.Count > 0 && args[0] == AppOptions.PrefsCommand)
         {
             options.Command = AppOptions.PrefsCommand;
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == AppOptions.CaptureCommand)
+        {
+            options.Command = AppOptions.CaptureCommand;
             i = 1;
         }
         else if (args.Count > 0 && args[0] == AppOptions.LevelsCommand)
@@ -76,7 +88,8 @@ internal static class CommandLine
 
             var option = Options.FirstOrDefault(o => o.Name == name)
                 ?? throw new UsageException($"unknown option '{Shown(name)}' (see --help)");
-            if (options.Command != null && !option.ForPrefs)
+            bool applies = options.Command == AppOptions.CaptureCommand ? option.ForCapture : option.ForPrefs;
+            if (options.Command != null && !applies)
                 throw new UsageException($"'{name}' does not apply to '{options.Command}' (see --help)");
 
             string value;
@@ -102,6 +115,8 @@ internal static class CommandLine
         }
         if (headlessOnly != null && !options.Headless && options.Command == null)
             throw new UsageException($"'{headlessOnly}' needs --headless (see --help)");
+        if (options.Command == AppOptions.CaptureCommand && options.CaptureTo < options.CaptureFrom)
+            throw new UsageException($"'--to' ({options.CaptureTo}) must not be below '--from' ({options.CaptureFrom})");
         return options;
     }
 
@@ -111,6 +126,7 @@ internal static class CommandLine
         text.AppendLine("Usage: quillop [OPTIONS]");
         text.AppendLine($"       quillop {AppOptions.PrefsCommand} [--data-dir DIR]");
         text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]");
+        text.AppendLine($"       quillop {AppOptions.CaptureCommand} [--from N] [--to M] [--size WxH] [--out DIR]");
         text.AppendLine();
         text.AppendLine("Quillop, a casual physics puzzle game. Without --headless it opens the game window.");
         text.AppendLine();
@@ -121,6 +137,8 @@ internal static class CommandLine
         Row(text, AppOptions.PrefsCommand, "print every stored preference as one JSON object (integers and floats as numbers, texts as strings)");
         Row(text, $"{AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]",
             "play each level (all, or those named) headless with its solution and with the naive order (the character first, then the rest in file order); print a table; exit 1 when a solution loses");
+        Row(text, $"{AppOptions.CaptureCommand} [--from N] [--to M] [--size WxH] [--out DIR]",
+            "open the window (under Xvfb on a server), walk levels N to M, save one PNG per level named after it and a contact sheet index.html; a fresh data folder unless --data-dir");
         text.AppendLine();
         text.AppendLine("Input scripts: one action a line; '#' starts a comment; blank lines are skipped.");
         Row(text, $"{ScriptedInput.AtWord} SECONDS ACTION", "fires SECONDS after the start of the run");
@@ -150,6 +168,22 @@ internal static class CommandLine
             && double.IsFinite(seconds) && seconds >= 0 && seconds <= 1e7)
             return seconds;
         throw new UsageException($"'{name}' needs a number of seconds from 0 to 10000000, found '{Shown(value)}'");
+    }
+
+    private static int ParseLevelNumber(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 100000
+            ? n
+            : throw new UsageException($"'{name}' needs a level number from 1 to 100000, found '{Shown(value)}'");
+
+    private static (int Width, int Height) ParseSize(string name, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 16 and <= 8192 && h is >= 16 and <= 8192)
+            return (w, h);
+        throw new UsageException($"'{name}' needs a size WxH with each side from 16 to 8192 pixels, such as 1080x1920, found '{Shown(value)}'");
     }
 
     private static (int Width, int Height) ParseWindowSize(string value)

@@ -26,6 +26,7 @@ internal sealed class DesktopWindowHost : IWindowHost
             PersistentDataPath = folder.Path,
             LogOutput = output,
             LogLevel = options.LogLevel,
+            AtEnd = options.DumpUIFile == null ? null : engine => UIDump.Write(engine, options.DumpUIFile, output),
         };
         int code = DesktopHost.Run(host, engine =>
         {

@@ -26,7 +26,7 @@ internal static class HeadlessRun
         GameStartup.Start(host.Engine, options);
         if (options.RunSeconds is { } seconds) host.RunFor(seconds);
         else host.RunUntil(() => host.QuitRequested, double.PositiveInfinity);
-        return ExitCode.Ok;
+        return options.DumpUIFile == null || UIDump.Write(host.Engine, options.DumpUIFile, output) ? ExitCode.Ok : ExitCode.Failure;
     }
 
     private static ScriptedInput LoadScript(string path, ScriptVerbTable verbs)

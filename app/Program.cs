@@ -28,6 +28,7 @@ public static class Program
             }
             if (options.Command == AppOptions.PrefsCommand) return PrefsCommand.Run(options, output, error);
             if (options.Command == AppOptions.LevelsCommand) return LevelsVerifyCommand.Run(options, output, error);
+            if (options.Command == AppOptions.CaptureCommand) return CaptureCommand.Run(options, windowHost, output, error);
             if (options.Headless && options.Demo) throw new UsageException("'--demo' opens a window; leave out --headless");
             if (options.Headless) return HeadlessRun.Run(options, verbs, output);
             if (windowHost == null) throw new UsageException("the window host is not built yet; use --headless");

@@ -72,6 +72,8 @@ public static class DesktopHost
         var plan = new ScenePlan();
         var uiPlan = new UIPlan();
         var cameras = new List<Camera>();
+        var capture = CameraCapture.Of(engine);
+        capture.Supported = true;
         bool focused = true;
         start(engine);
 
@@ -102,13 +104,55 @@ public static class DesktopHost
             {
                 bool saved = SaveScreenshot(options.ScreenshotFile);
                 Raylib.EndDrawing();
+                options.AtEnd?.Invoke(engine);
                 if (!saved) return 1;
                 Log.Info($"Screenshot saved to {options.ScreenshotFile}");
                 return 0;
             }
             Raylib.EndDrawing();
+            while (capture.TryTake(out var request)) Capture(request, plan, world, engine, events.layoutStamp);
         }
+        options.AtEnd?.Invoke(engine);
         return 0;
+    }
+
+    /// <summary>Renders the camera's view off screen at the asked size and saves it as a 24-bit PNG.</summary>
+    private static void Capture(CaptureRequest request, ScenePlan plan, WorldRenderer world, Engine engine, int canvasStamp)
+    {
+        bool saved = false;
+        var target = Raylib.LoadRenderTexture(request.Width, request.Height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RaylibColors.From(request.Camera.backgroundColor));
+            plan.Build(engine, request.Camera, request.Width, request.Height, canvasStamp);
+            world.Draw(plan, request.Camera, engine.Time.unscaledTime);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures come out bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                var folder = Path.GetDirectoryName(Path.GetFullPath(request.Path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                saved = Raylib.ExportImage(image, request.Path);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot save the picture {request.Path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        if (!saved) Log.Error($"Cannot save the picture {request.Path}");
+        request.Done(saved);
     }
 
     private static void FollowWindow(ScreenMetrics screen)

@@ -1,3 +1,4 @@
+using Quillop.Platform;
 using Quillop.Platform.Headless;
 
 namespace Quillop.Desktop;
@@ -21,4 +22,6 @@ public sealed class DesktopHostOptions
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public TextWriter? LogOutput { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Normal;
+    /// <summary>Runs once the loop has ended, while the engine and its UI are still there.</summary>
+    public Action<Engine>? AtEnd { get; init; }
 }

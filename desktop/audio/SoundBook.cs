@@ -33,6 +33,9 @@ public static class SoundBook
         ["NoEnought"] = () => new Synth(0.42f, 7)
             .Tone(0, 0.16f, G4, G4, Wave.Triangle, Envelope.Soft, 0.9f)
             .Tone(0.17f, 0.24f, D4, D4 * 0.97f, Wave.Triangle, Envelope.Soft, 0.9f).Finish(0.6f),
+        ["Blocked"] = () => new Synth(0.2f, 40)
+            .Tone(0, 0.07f, 240, 200, Wave.Triangle, Envelope.Pluck, 0.8f)
+            .Tone(0.08f, 0.09f, 210, 170, Wave.Triangle, Envelope.Pluck, 0.7f).Finish(0.45f),
         ["CoinsFly"] = () => new Synth(0.6f, 8)
             .Noise(0, 0.55f, 600, 5000, new Envelope(0.15f, 0.2f, 0.5f, 0.2f), 0.5f)
             .Bell(0.3f, 0.3f, B6, 0.15f).Finish(0.5f),

@@ -1,3 +1,4 @@
+using Quillop.Game.Economy;
 using Quillop.Game.Gameplay;
 using Quillop.Game.Promo;
 using Quillop.Game.Shell;
@@ -76,6 +77,9 @@ public static class BootScene
         foreach (var name in GameSounds.All) UIParts.Child(sounds.transform, name).AddComponent<AudioSource>().clip = AudioClip.Named(name);
         UIParts.Child(t, nameof(AdWrapper)).AddComponent<AdWrapper>();
         PromoLayouts.Client(t, PromoSettings());
+        UIParts.Child(t, nameof(NotificationController)).AddComponent<NotificationController>();
+        var capture = UIParts.Child(t, nameof(ScreenshotsController)).AddComponent<ScreenshotsController>();
+        Engine.Current.GetSystem<CaptureRun>()?.Apply(capture);
         return UIParts.Child(t, nameof(VideoPlayerController)).AddComponent<VideoPlayerController>();
     }
 

@@ -4,6 +4,7 @@ using Quillop.Platform;
 using Quillop.Platform.Input;
 using Quillop.Platform.Physics;
 using Quillop.Platform.Render;
+using Quillop.Platform.UI;
 
 namespace Quillop.Game.Scenes;
 
@@ -11,10 +12,38 @@ namespace Quillop.Game.Scenes;
 public static class GameScriptVerbs
 {
     public const string TapObject = "tap-object";
+    public const string TapUI = "tap-ui";
+    public const string TapText = "tap-text";
     public const string LogSender = "[InputScript]";
 
-    /// <summary>Adds "tap-object NAME" to <paramref name="verbs"/>.</summary>
-    public static ScriptVerbTable AddTo(ScriptVerbTable verbs) => verbs.Add(new ScriptVerb(TapObject, ["NAME"],
+    /// <summary>Adds "tap-object NAME", "tap-ui NAME" and "tap-text TEXT" to <paramref name="verbs"/>.</summary>
+    public static ScriptVerbTable AddTo(ScriptVerbTable verbs) => AddObjectVerb(verbs)
+        .Add(new ScriptVerb(TapUI, ["NAME"], "tap the centre of the visible, enabled UI element named NAME", args =>
+        {
+            var name = args.Text(0);
+            return input => TapElement(input, UITree.FindByName(EventSystem.current, name), TapUI + ": no visible, enabled UI element is named '" + name + "'");
+        }))
+        .Add(new ScriptVerb(TapText, ["TEXT"], "tap the centre of the visible, enabled UI element whose label reads TEXT (the rest of the line)", args =>
+        {
+            var text = args.Text(0);
+            return input => TapElement(input, UITree.FindByLabel(EventSystem.current, text), TapText + ": no visible, enabled UI element reads '" + text + "'");
+        })
+        { LastTakesRest = true });
+
+    /// <summary>Taps the element's centre, or logs <paramref name="missing"/> when there is no element.</summary>
+    private static void TapElement(ScriptInputState input, UIElementInfo? element, string missing)
+    {
+        if (element == null)
+        {
+            A.Error(missing, LogSender);
+            return;
+        }
+        input.PointerPosition = element.Centre;
+        input.Press(PointerButtons.Left);
+        input.OnNextFrame(next => next.Release(PointerButtons.Left));
+    }
+
+    private static ScriptVerbTable AddObjectVerb(ScriptVerbTable verbs) => verbs.Add(new ScriptVerb(TapObject, ["NAME"],
         "tap the active object NAME where the main camera shows it (press, release on the next frame)", args =>
         {
             var name = args.Text(0);

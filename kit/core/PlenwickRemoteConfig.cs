@@ -144,7 +144,8 @@ public static class PlenwickRemoteConfig
         var server = Solvane.ConfigServer;
         if (string.IsNullOrWhiteSpace(server))
         {
-            Solvane.Logger.LogError(LoggerOrigin, "Error: no configuration server address is set");
+            // Expected without a server, so only a warning: the local configuration (cached or packaged) stays.
+            Solvane.Logger.LogWarning(LoggerOrigin, "No configuration server address is set; the local configuration stays");
             return null;
         }
         try

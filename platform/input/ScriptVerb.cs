@@ -10,6 +10,9 @@ public sealed record ScriptVerb(
     string Help,
     Func<ScriptArguments, Action<ScriptInputState>> Parse)
 {
+    /// <summary>The last parameter takes the rest of the line, spaces and all (words are joined by one space).</summary>
+    public bool LastTakesRest { get; init; }
+
     /// <summary>The verb as a script writes it, for example "tap X Y".</summary>
     public string Usage => Parameters.Count == 0 ? Name : Name + " " + string.Join(' ', Parameters);
 }

@@ -91,6 +91,11 @@ public sealed class ScriptedInput : IInputSource
         if (!verbs.TryGet(words[2], out var verb)) throw new ScriptParseException(number, $"unknown action '{ScriptParseException.Shown(words[2])}' (known: {known})");
 
         var values = words[3..];
+        if (verb.LastTakesRest && verb.Parameters.Count > 0 && values.Length > verb.Parameters.Count)
+        {
+            int last = verb.Parameters.Count - 1;
+            values = [.. values[..last], string.Join(' ', values[last..])];
+        }
         if (values.Length != verb.Parameters.Count)
             throw new ScriptParseException(number,
                 $"'{verb.Name}' takes {verb.Parameters.Count} argument{(verb.Parameters.Count == 1 ? "" : "s")} ({verb.Usage}), found {values.Length}");

@@ -90,7 +90,7 @@ public class ProgramTests
         {
             (Run("--headless", "--data-dir", folder.Path, "--input", missing), $"quillop: cannot read the input script '{missing}': "),
             (Run("--headless", "--data-dir", folder.Path, "--input", folder.Path), $"quillop: cannot read the input script '{folder.Path}': "),
-            (Run("--headless", "--data-dir", folder.Path, "--input", bad), $"quillop: {bad}: line 3: unknown action 'jump' (known: down, key, move, tap, tap-object, up)"),
+            (Run("--headless", "--data-dir", folder.Path, "--input", bad), $"quillop: {bad}: line 3: unknown action 'jump' (known: down, key, move, tap, tap-object, tap-text, tap-ui, up)"),
         };
 
         foreach (var (result, start) in results)
@@ -175,6 +175,27 @@ public class ProgramTests
 
         Assert.Equal((0, ""), (result.Code, result.Error));
         Assert.True(Directory.Exists(dataDir));
+    }
+
+    [Fact]
+    public void Dump_ui_writes_the_visible_ui_at_the_end_of_the_run_in_script_coordinates()
+    {
+        using var folder = new TempFolder();
+        var dump = folder.File("ui/tree.json");
+        var script = folder.File("taps.txt");
+        File.WriteAllText(script, "after-load 5 tap-ui ButtonPause\n");
+
+        var result = Run("--headless", "--data-dir", folder.File("data"), "--run-seconds", "10", "--input", script, "--dump-ui", dump, "--log-level", "errors");
+
+        Assert.Equal((0, ""), (result.Code, result.Error));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(1080, json.RootElement.GetProperty("screen").GetProperty("width").GetInt32());
+        var elements = json.RootElement.GetProperty("elements").EnumerateArray().ToList();
+        var button = elements.Single(e => e.GetProperty("path").GetString() == "UIManager/PauseController/View/Window/ButtonContinue");
+        Assert.Equal(("ButtonContinue", "Continue", true), (button.GetProperty("name").GetString(), button.GetProperty("text").GetString(), button.GetProperty("enabled").GetBoolean()));
+        var rect = button.GetProperty("rect");
+        var (x, y, w, h) = (rect.GetProperty("x").GetDouble(), rect.GetProperty("y").GetDouble(), rect.GetProperty("width").GetDouble(), rect.GetProperty("height").GetDouble());
+        Assert.True(Math.Abs(x - 260) < 1 && Math.Abs(y - 1140) < 1 && Math.Abs(w - 560) < 1 && Math.Abs(h - 140) < 1, $"rect {x} {y} {w} {h}");
     }
 
     [Fact]

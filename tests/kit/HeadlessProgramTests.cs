@@ -42,7 +42,7 @@ public class HeadlessProgramTests
             [
                 Index(first, "[Solvane] Initializing @ "),
                 Index(first, "[PlenwickRemoteConfig] Local config loaded"),
-                Index(first, "[PlenwickRemoteConfig] Error: no configuration server address is set"),
+                Index(first, "[PlenwickRemoteConfig] No configuration server address is set; the local configuration stays"),
                 Index(first, "[Solvane] Initialized @ "),
             ];
             Assert.Equal(order.Order(), order);

@@ -42,7 +42,7 @@ public class StartupTests
             IndexOf(lines, "[Solvane] BuildInfoService is ready : id [test-build] git ref [0123abc]"),
             IndexOf(lines, "[SolvaneSettings] App Registry Settings [v1] loaded"),
             IndexOf(lines, "[PlenwickRemoteConfig] Local config loaded"),
-            IndexOf(lines, "[PlenwickRemoteConfig] Error: no configuration server address is set"),
+            IndexOf(lines, "[PlenwickRemoteConfig] No configuration server address is set; the local configuration stays"),
             IndexOf(lines, "[AnalyticsService] Adjust initialized @ "),
             IndexOf(lines, "[Solvane] Initialized @ "),
         ];

@@ -16,6 +16,9 @@ public sealed class OrangeController : LocationController
     private TutorialController? _tutorialController;
     private bool _subscribed;
 
+    /// <summary>How many characters the level has to keep safe.</summary>
+    public int CharacterCount => _orangeList.Count;
+
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);

@@ -95,7 +95,7 @@ public sealed class EnemyController : LocationController
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(_keys.StartAttack)) StartAttack();
+        if (DeveloperKeys.Pressed(_keys.StartAttack)) StartAttack();
     }
 
     protected override void OnDestroy() => Subscribe(false);

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Quillop.Game.Shell;
+using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Input;
 using Quillop.Platform.Physics;
 using Quillop.Platform.Render;
+using Quillop.Platform.UI;
 
 namespace Quillop.Game.Gameplay;
 
@@ -18,6 +20,8 @@ public sealed class GameplayQuillop : LocationController
     public const string RemoveMarker = "remove";
     /// <summary>A finger that moves further than this share of the screen's height from where it touched gives up the object.</summary>
     public const float SlideLimit = 0.17f;
+    /// <summary>Game seconds after a wake request by which a refused wake shows: the object is still asleep.</summary>
+    public const float RefusalCheckSeconds = 0.1f;
 
     private readonly List<SleepWakeupEntity> _tapWakeUpList = new();
     private readonly List<SleepWakeupEntity> _wakeupedObjList = new();
@@ -29,6 +33,7 @@ public sealed class GameplayQuillop : LocationController
     private int _firstNumLevelWithRemove;
     private bool _allowRemove;
     private bool _subscribed;
+    private bool _touchOnUI;
     private KeyCode _undoKey = KeyCode.Z;
 
     /// <summary>Raised when a player's tap has woken an object.</summary>
@@ -97,20 +102,29 @@ public sealed class GameplayQuillop : LocationController
         if (Input.touchCount > 0)
         {
             var touch = Input.GetTouch(0);
-            switch (touch.phase)
+            // A touch that lands on a screen (a button, a popup's backdrop) belongs to the UI until it ends.
+            if (touch.phase == TouchPhase.Began) _touchOnUI = EventSystem.current.Raycast(touch.position) != null;
+            if (_touchOnUI)
             {
-                case TouchPhase.Began:
-                    TouchBegan(touch.position);
-                    break;
-                case TouchPhase.Ended or TouchPhase.Canceled:
-                    TouchEnded();
-                    break;
-                default:
-                    TouchHeld(touch.position);
-                    break;
+                if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) _touchOnUI = false;
+            }
+            else
+            {
+                switch (touch.phase)
+                {
+                    case TouchPhase.Began:
+                        TouchBegan(touch.position);
+                        break;
+                    case TouchPhase.Ended or TouchPhase.Canceled:
+                        TouchEnded(touch.position);
+                        break;
+                    default:
+                        TouchHeld(touch.position);
+                        break;
+                }
             }
         }
-        if (Input.GetKeyDown(_undoKey)) CancelLastMove();
+        if (DeveloperKeys.Pressed(_undoKey)) CancelLastMove();
     }
 
     protected override void OnDestroy() => Subscribe(false);
@@ -122,7 +136,12 @@ public sealed class GameplayQuillop : LocationController
         var body = hit.rigidbody;
         if (body == null) return;
         var entity = body.GetComponent<SleepWakeupEntity>();
-        if (entity == null || entity.IsLock || entity.IsRemoved) return;
+        if (entity == null || entity.IsRemoved) return;
+        if (entity.IsLock)
+        {
+            if (entity.IsSleep) TapRefusal.Show(entity);
+            return;
+        }
         if (entity.IsSleep)
         {
             entity.Select(true);
@@ -159,11 +178,24 @@ public sealed class GameplayQuillop : LocationController
         }
     }
 
-    private void TouchEnded()
+    private void TouchEnded(Vector2 position)
     {
         var selected = _selectedObject;
         _selectedObject = null;
-        if (selected != null && selected.Selected && selected.IsSleep && !selected.IsLock) selected.Wakeup();
+        // A popup that opened while the finger was down takes the release.
+        if (EventSystem.current.Raycast(position) != null)
+        {
+            selected?.Select(false);
+            return;
+        }
+        if (selected == null || !selected.Selected || !selected.IsSleep || selected.IsLock) return;
+        TapRefusal.Stop(selected);
+        selected.Wakeup();
+        // A wake is refused while another object is in the way: the object stays asleep.
+        Delay.Second(this, RefusalCheckSeconds, () =>
+        {
+            if (EngineObject.Exists(selected) && selected.IsSleep && !selected.IsRemoved) TapRefusal.Show(selected);
+        });
     }
 
     private static bool RaycastAt(Vector2 position, out RaycastHit hit)

@@ -14,8 +14,8 @@ internal static class FailLayout
         var view = View(screen.transform);
         Backdrop(view, new Color(0.35f, 0.02f, 0.08f, 0.55f));
         Label(view, "Title", "OOPS!", 170, Color.white, Centre, new Vector2(900, 220), new Vector2(0, 380), outline: 8).outlineColor = Color.FromHtml("#7a1020");
-        Ball(view, Centre, 330, new Vector2(0, 60), "EyeDead", "MouthSad");
-        Label(view, "Subtitle", "The ball did not make it", 64, Color.white, Centre, new Vector2(900, 100), new Vector2(0, -210), outline: 4);
+        screen.Face = Ball(view, Centre, 330, new Vector2(0, 60), "EyeDead", "MouthSad").gameObject;
+        screen.Subtitle = Label(view, "Subtitle", FailController.OneBallText, 64, Color.white, Centre, new Vector2(900, 100), new Vector2(0, -210), outline: 4);
         Label(view, "Retry", "Trying again...", 54, Color.FromHtml("#ffd8a8"), Centre, new Vector2(900, 90), new Vector2(0, -310), outline: 3);
         return screen;
     }

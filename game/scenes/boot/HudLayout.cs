@@ -30,6 +30,8 @@ internal static class HudLayout
         screen.LevelText = Label(view, "LevelText", "Level 1", 92, Color.white, Top, new Vector2(520, 130), new Vector2(0, -46), outline: 5);
         screen.CashBar = CashBar(view, "CashBar", Top, new Vector2(0, -196), withPlus: true);
 
+        screen.Notice = Notice(view);
+
         var helpers = UIParts.Panel(view, "Helpers");
         screen.Helpers = helpers;
         screen.HintSystem = HintButton(helpers.transform);
@@ -37,9 +39,24 @@ internal static class HudLayout
         return screen;
     }
 
+    /// <summary>A dark pill above the helper buttons that says why a tap did nothing.</summary>
+    private static Game.UI.NoticeLabel Notice(Transform view)
+    {
+        var pill = Picture(view, "Notice", "Bar", new Color(0.1f, 0.07f, 0.18f, 0.82f), Bottom, new Vector2(760, 110), new Vector2(0, 300), sliced: true);
+        var notice = pill.gameObject.AddComponent<Game.UI.NoticeLabel>();
+        notice.Group = pill.gameObject.AddComponent<CanvasGroup>();
+        notice.Group.alpha = 0f;
+        notice.Text = Label(pill.transform, "Text", "", 48, Color.white, Centre, new Vector2(720, 100), new Vector2(0, 4), outline: 2);
+        notice.Text.resizeTextForBestFit = true;
+        notice.Text.resizeTextMaxSize = 48;
+        notice.Text.resizeTextMinSize = 28;
+        pill.gameObject.SetActive(false);
+        return notice;
+    }
+
     private static HintSystem HintButton(Transform parent)
     {
-        var (button, look) = HelperButton(parent, "ButtonHint", Yellow, BottomLeft, new Vector2(48, 60), "IconHint");
+        var (button, look) = HelperButton(parent, "ButtonHint", Yellow, BottomLeft, new Vector2(LevelFrame.HelperButtonInset), "IconHint");
         var hint = button.gameObject.AddComponent<HintSystem>();
         button.onClick.AddListener(hint.OnHintButtonClick);
         hint.SwitchButtonHint = look;
@@ -48,13 +65,13 @@ internal static class HudLayout
         hint.TextFreeCount = count;
         hint.AdContent = AdBadge(button.transform);
         hint.ReservContent = IconBadge(button.transform, "ReservContent", Green, "IconPlay");
-        Label(button.transform, "Caption", "HINT", 40, Color.white, Bottom, new Vector2(200, 60), new Vector2(0, -58), outline: 3);
+        Caption(button.transform, "HINT");
         return hint;
     }
 
     private static SkipSystem SkipButton(Transform parent)
     {
-        var (button, look) = HelperButton(parent, "ButtonSkip", Green, BottomRight, new Vector2(-48, 60), "IconSkip");
+        var (button, look) = HelperButton(parent, "ButtonSkip", Green, BottomRight, new Vector2(-LevelFrame.HelperButtonInset, LevelFrame.HelperButtonInset), "IconSkip");
         var skip = button.gameObject.AddComponent<SkipSystem>();
         button.onClick.AddListener(skip.OnSkipButtonClick);
         skip.SwitchButtonSkip = look;
@@ -62,14 +79,15 @@ internal static class HudLayout
         skip.FreeContent = free;
         skip.TextFreeCount = count;
         skip.AdContent = AdBadge(button.transform);
-        Label(button.transform, "Caption", "SKIP", 40, Color.white, Bottom, new Vector2(200, 60), new Vector2(0, -58), outline: 3);
+        Caption(button.transform, "SKIP");
         return skip;
     }
 
     /// <summary>A big round helper button whose colour shows whether it can be used now (on) or not (grey).</summary>
     private static (Button Button, SwitchButton Look) HelperButton(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, string icon)
     {
-        var size = new Vector2(176, 176);
+        // The level layouts keep their objects clear of this square (the level check holds them to it).
+        var size = new Vector2(LevelFrame.HelperButtonSize);
         var back = Picture(parent, name, null, Color.clear, anchor, size, position);
         back.raycastTarget = true;
         var button = back.gameObject.AddComponent<Button>();
@@ -78,9 +96,13 @@ internal static class HudLayout
         look.EnabledContent = Picture(back.transform, "On", "Button", color, Centre, size, Vector2.Zero, sliced: true).gameObject;
         look.DisabledContent = Picture(back.transform, "Off", "Button", Grey, Centre, size, Vector2.Zero, sliced: true).gameObject;
         look.DisabledContent.SetActive(false);
-        Picture(back.transform, "Icon", icon, Color.white, Centre, new Vector2(104), new Vector2(0, 6));
+        Picture(back.transform, "Icon", icon, Color.white, Centre, new Vector2(84), new Vector2(0, 16));
         return (button, look);
     }
+
+    /// <summary>The button's name across its lower edge, inside the button's square.</summary>
+    private static void Caption(Transform button, string text) =>
+        Label(button, "Caption", text, 34, Color.white, Bottom, new Vector2(170, 50), new Vector2(0, 4), outline: 3);
 
     private static GameObject CountBadge(Transform button, string name, Color color, out Text count)
     {

@@ -34,11 +34,15 @@ internal static class ScreenKit
     /// <summary>A screen's object, covering the canvas, with its controller.</summary>
     public static T Screen<T>(Transform parent) where T : Behaviour, new() => UIParts.Panel(parent, typeof(T).Name).AddComponent<T>();
 
-    /// <summary>The pop-in view of a screen: the part that shows and hides.</summary>
+    /// <summary>
+    /// The pop-in view of a screen: the part that shows and hides. It is made hidden, so no screen
+    /// shows over the loading picture before the registries have started.
+    /// </summary>
     public static Transform View(Transform screen, string name = "View")
     {
         var view = UIParts.Panel(screen, name);
         view.AddComponent<ViewUI>();
+        view.SetActive(false);
         return view.transform;
     }
 

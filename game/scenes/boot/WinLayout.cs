@@ -28,6 +28,8 @@ internal static class WinLayout
         var rays = Picture(effects.transform, "Rays", "Rays", Color.FromHtml("#ffe066").WithAlpha(0.55f), Centre, new Vector2(1600, 1600), new Vector2(0, 100));
         Spin(rays.transform, 14f);
         screen.BackEffects = effects;
+        // The burst flies between the rays and the window, so it never hides the text or the buttons.
+        screen.EmojiEffect = EmojiBurst(view);
 
         var (window, title) = Window(view, "Level 1", new Vector2(860, 860), new Vector2(0, 100), Amber);
         screen.LevelText = title;
@@ -52,7 +54,6 @@ internal static class WinLayout
         PromoLayouts.WinButtons(screen, view, window);
 
         screen.CrossPromo = CrossPromoLayout.Build(view, promoSettings, out first, out second);
-        screen.EmojiEffect = EmojiBurst(screen.transform);
         return screen;
     }
 

@@ -102,8 +102,13 @@ public sealed class HintSystem : Behaviour
     public void OnHintButtonClick()
     {
         if (!Active) return;
-        Disable();
         var config = QuillopConfig.Current;
+        if (CurButtonMode == ButtonMode.Ad && config.HintWithoutAd == 0 && !Look.IsOn)
+        {
+            RewardButtonLook.SayNoVideo();
+            return;
+        }
+        Disable();
         switch (CurButtonMode)
         {
             case ButtonMode.Free:

@@ -16,6 +16,7 @@ internal sealed class RewardButtonLook(Behaviour owner)
     public const float RewardPollSeconds = 0.5f;
     public const float FlashScale = 1.08f;
     public const float FlashSeconds = 0.5f;
+    public const string NoVideoText = "No video available right now";
 
     private Coroutine? _poll;
 
@@ -47,6 +48,9 @@ internal sealed class RewardButtonLook(Behaviour owner)
         }
         if (owner.isActiveAndEnabled) _poll = Delay.Second(owner, RewardPollSeconds, TestRewardReady, unscaledTime: true);
     }
+
+    /// <summary>A tap on the greyed button: no rewarded ad can play now, and the player is told so.</summary>
+    public static void SayNoVideo() => UIManager.Get<InGameController>()?.ShowNotice(NoVideoText);
 
     public void StopTest()
     {

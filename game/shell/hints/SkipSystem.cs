@@ -61,6 +61,11 @@ public sealed class SkipSystem : Behaviour
     public void OnSkipButtonClick()
     {
         if (!Active) return;
+        if (FreeCount <= 0 && QuillopConfig.Current.SkipWithoutAd != 1 && !Look.IsOn)
+        {
+            RewardButtonLook.SayNoVideo();
+            return;
+        }
         Disable();
         if (FreeCount > 0)
         {

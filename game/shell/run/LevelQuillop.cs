@@ -113,9 +113,9 @@ public sealed class LevelQuillop : Behaviour, ILevel
     protected override void Update()
     {
         if (!isActive) return;
-        if (Input.GetKeyDown(_keys.RestartLevel)) _inGame?.ResetLevel();
-        else if (Input.GetKeyDown(_keys.WinLevel)) _debriefing?.Show();
-        else if (Input.GetKeyDown(_keys.FailLevel)) _fail?.Show();
+        if (DeveloperKeys.Pressed(_keys.RestartLevel)) _inGame?.ResetLevel();
+        else if (DeveloperKeys.Pressed(_keys.WinLevel)) _debriefing?.Show();
+        else if (DeveloperKeys.Pressed(_keys.FailLevel)) _fail?.Show();
     }
 
     /// <summary>Activates the level's controller of type <typeparamref name="T"/>; every level must carry one.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillop.Game.Gameplay;
 using Quillop.Game.UI;
 using Quillop.Platform;
+using Quillop.Platform.UI;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
@@ -17,8 +18,16 @@ public sealed class FailController : ScreenController
     public const float DefaultShowDelay = 0.01f;
     public const float RestartSeconds = 1.5f;
 
+    public const string OneBallText = "The ball did not make it";
+    public const string BallsText = "The balls did not make it";
+    public const string NoBallText = "A piece fell off the level";
+
     /// <summary>Fails of the current level in a row, kept across its reloads; a win clears it.</summary>
     public int FailCount;
+    /// <summary>The line under the title, which says what was lost.</summary>
+    public Text? Subtitle;
+    /// <summary>The ball's sad face, shown when the level has a ball.</summary>
+    public GameObject? Face;
 
     private float _showDelay = DefaultShowDelay;
 
@@ -41,6 +50,7 @@ public sealed class FailController : ScreenController
             var level = GameManager.Get<LevelController>()?.LevelManager;
             level?.Get<OrangeController>()?.Deactivate();
             level?.Get<GameplayQuillop>()?.Deactivate();
+            ShowWhatWasLost(level?.Get<OrangeController>()?.CharacterCount ?? 1);
             View?.Show();
             GameManager.Get<SoundController>()?.Play("TimerOver");
             Delay.Second(this, RestartSeconds, Restart);
@@ -52,6 +62,18 @@ public sealed class FailController : ScreenController
         StopAllCoroutines();
         base.Hide();
         _showDelay = DefaultShowDelay;
+    }
+
+    /// <summary>The words and the face that fit a level with that many balls.</summary>
+    public void ShowWhatWasLost(int balls)
+    {
+        if (Subtitle != null) Subtitle.text = balls switch
+        {
+            0 => NoBallText,
+            1 => OneBallText,
+            _ => BallsText,
+        };
+        Face?.SetActive(balls > 0);
     }
 
     private void Restart()

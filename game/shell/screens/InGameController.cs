@@ -28,6 +28,8 @@ public sealed class InGameController : ScreenController
     public Text? LevelText;
     /// <summary>The group of the hint and skip buttons.</summary>
     public GameObject? Helpers;
+    /// <summary>The line that says why a tap did nothing.</summary>
+    public NoticeLabel? Notice;
 
     /// <summary>Restarts of the current level, kept across its reloads; a win clears it.</summary>
     public int LevelResetCount;
@@ -89,6 +91,9 @@ public sealed class InGameController : ScreenController
         SkipSystem?.Disable();
         base.Hide();
     }
+
+    /// <summary>Tells the player, for a moment, why a tap did nothing.</summary>
+    public void ShowNotice(string text) => Notice?.Show(text);
 
     public void ShowNumLevel(bool show)
     {

@@ -16,6 +16,9 @@ public abstract class ScreenController : Behaviour, IControllerUI
 
     protected ViewUI? View => _view;
 
+    /// <summary>The screen's view is on screen (it may still show while the screen hands over to a fade).</summary>
+    public bool ViewShowing => _view != null && _view.gameObject.activeSelf;
+
     public virtual void Initialize()
     {
         _view = GetComponentInChildren<ViewUI>(true);

@@ -112,6 +112,9 @@ public sealed class SettingsController : ScreenController
         Haptics.Of(Engine.Current).Enabled = on;
     }
 
+    private static string BuildGitId() =>
+        Solvane.Initialized && Solvane.BuildInfoService is { IsAvailable: true, BuildInfo.Id: { Length: > 0 } id } ? id : "?";
+
     private static void ApplySound(bool on) => GameManager.Get<SoundController>()?.SetMasterVolume(on ? 1f : 0f);
 
     private void SetDebugButtons(bool visible)
@@ -119,9 +122,10 @@ public sealed class SettingsController : ScreenController
         foreach (var view in DebugButtons) view.SetActive(visible);
     }
 
+    /// <summary>The build number the build packs; without one, the git id of the build the kit loaded; else "?".</summary>
     private static string BuildNumber()
     {
-        if (!PlatformStorage.Of(Engine.Current).Resources.TryReadText(BuildVersionResource, out var text)) return "?";
+        if (!PlatformStorage.Of(Engine.Current).Resources.TryReadText(BuildVersionResource, out var text)) return BuildGitId();
         try
         {
             using var document = JsonDocument.Parse(text);

@@ -13,7 +13,7 @@ public class HazardTests
     /// <summary>A beam along y = −3 from the left edge over the ground, the character resting in its path.</summary>
     private const string Range = GameplayLevel.GroundSection + """
         , "characters": [ { "name": "Orange", "position": [1, -2.9] } ],
-          "lasers": [ { "name": "Laser", "position": [-2.7, -3], "angle": 0, "length": 6 } ]
+          "lasers": [ { "name": "Laser", "position": [-2.5, -3], "angle": 0, "length": 5.8 } ]
         """;
 
     [Fact]
@@ -67,7 +67,7 @@ public class HazardTests
     {
         using var level = GameplayLevel.Start(GameplayLevel.GroundSection + """
             , "characters": [ { "name": "Orange", "position": [2.2, -2.9] } ],
-              "lasers": [ { "name": "Laser", "position": [-2.7, 0], "angle": 0, "length": 4 } ],
+              "lasers": [ { "name": "Laser", "position": [-2.5, 0], "angle": 0, "length": 3.8 } ],
               "enemies": { "count": 12, "spread": { "seed": 1, "width": 1.5 } }
             """);
         var pool = level.Controller<EnemyController>().Pool;

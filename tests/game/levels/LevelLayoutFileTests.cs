@@ -36,6 +36,12 @@ public class LevelLayoutFileTests
     [InlineData("CAMERA, \"lasers\": [ { \"name\": \"L\", \"position\": [0, 0], \"length\": 0 } ]", "lasers[0].length", "must be more than 0")]
     [InlineData("CAMERA, \"arrows\": [ { \"name\": \"A\", \"position\": [0, 0], \"screen\": [\"Nobody\"], \"nextCamera\": [6, 0, -14] } ]", "arrows[0].screen[0]", "no tappable object or character")]
     [InlineData("CAMERA, \"objects\": [ { \"name\": \"Dup\" } ], \"pieces\": [ { \"name\": \"Dup\", \"position\": [0, 0], \"size\": [1, 1] } ]", "pieces[0].name", "the name 'Dup' is given to two objects (objects)")]
+    // What a screen of a given shape shows: beam emitters whole, nothing under the hint and skip buttons.
+    [InlineData("CAMERA, \"lasers\": [ { \"name\": \"L\", \"position\": [-2.6, 0] } ]", "lasers[0].position", "the emitter is cut off by the screen edge on a 9:16 screen")]
+    [InlineData("CAMERA, \"lasers\": [ { \"name\": \"L\", \"position\": [0, 5.4] } ]", "lasers[0].position", "cut off by the screen edge on a 9:16 screen")]
+    [InlineData("CAMERA, \"pieces\": [ { \"name\": \"P\", \"position\": [-2.2, -4.0], \"size\": [0.4, 0.4] } ]", "pieces[0].position", "lies under the hint or skip button on a 9:16 screen")]
+    [InlineData("CAMERA, \"characters\": [ { \"name\": \"O\", \"position\": [2.0, -3.8] } ]", "characters[0].position", "lies under the hint or skip button")]
+    [InlineData("CAMERA, \"scenery\": [ { \"name\": \"G\", \"position\": [0, -4.3], \"size\": [6, 0.6] } ]", "scenery[0].position", "its top lies under the hint or skip button")]
     public void A_gameplay_section_that_does_not_fit_is_refused_naming_the_file_and_the_field(string sections, string field, string problem)
     {
         var error = Assert.Throws<ContentFormatException>(() => Read(sections.Replace("CAMERA", CameraSection)));

@@ -61,4 +61,33 @@ public class SkipTests
         Assert.True(skip.Active);
         Assert.Equal(0, game.Preferences.GetInt("freeSkipCount"));
     }
+
+    [Fact]
+    public void A_greyed_skip_or_hint_button_says_no_video_is_available_and_asks_for_none()
+    {
+        using var folders = new GameFolders();
+        folders.SetGameConfig(("FirstLevelNumber", 2));
+        using var game = Start(folders);
+        game.Preferences.SetInt("freeSkipCount", 0);
+        game.RunUntilLevelShown();
+        game.Preferences.SetInt("freeHintCount", 0);
+        var ads = UseAds(new TestAds { RewardedReady = false });
+        var hud = Screen<InGameController>();
+        hud.SkipSystem!.Show();
+        hud.HintSystem!.Show(true);
+        game.Host.RunFor(1);
+        var notice = hud.Notice!;
+
+        foreach (var click in new Action[] { hud.SkipSystem!.OnSkipButtonClick, hud.HintSystem!.OnHintButtonClick })
+        {
+            notice.gameObject.SetActive(false);
+            click();
+            Assert.True(notice.gameObject.activeInHierarchy, click.Method.Name);
+            Assert.Equal("No video available right now", notice.Text!.text);
+        }
+        Assert.Empty(ads.Rewarded);
+        Assert.True(hud.SkipSystem.Active && hud.HintSystem.Active);
+        game.Host.RunFor(3);
+        Assert.False(notice.gameObject.activeSelf);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillop.Platform.UI;
 
 namespace Quillop.Game.Scenes;
 
@@ -134,7 +135,48 @@ internal static class LevelLayoutCheck
             check.Range(layout.solution[i].delay, 0f, LevelBounds.MaxSeconds, "solution[" + i + "].delay");
         }
         check.Range(layout.tutorial.countFailsToShow, 0, LevelBounds.MaxFailsToShow, "tutorial.countFailsToShow");
+        CheckFrame(layout, camera, check);
     }
+
+    /// <summary>Beams' emitters show whole, and the hint and skip buttons hide no object and no ground's top.</summary>
+    private static void CheckFrame(LevelLayout layout, LevelCamera camera, Checker check)
+    {
+        foreach (var aspect in LevelFrame.EmitterAspects)
+            for (int i = 0; i < layout.lasers.Count; i++)
+                if (!LevelFrame.ShowsEmitter(camera, aspect, layout.lasers[i].position))
+                    check.Fail("lasers[" + i + "].position", "the emitter is cut off by the screen edge on a " + Shape(aspect) + " screen");
+
+        foreach (var aspect in LevelFrame.ButtonAspects)
+        {
+            var (hint, skip) = LevelFrame.HelperButtons(camera, aspect);
+            void Clear(Rect bounds, string path)
+            {
+                if (LevelFrame.Overlaps(bounds, hint) || LevelFrame.Overlaps(bounds, skip))
+                    check.Fail(path, "lies under the hint or skip button on a " + Shape(aspect) + " screen");
+            }
+            for (int i = 0; i < layout.pieces.Count; i++)
+                Clear(LevelFrame.Bounds(layout.pieces[i].position, layout.pieces[i].size, layout.pieces[i].rotation), "pieces[" + i + "].position");
+            for (int i = 0; i < layout.characters.Count; i++)
+                Clear(LevelFrame.Bounds(layout.characters[i].position, new Vector2(layout.characters[i].radius * 2), 0), "characters[" + i + "].position");
+            for (int i = 0; i < layout.lasers.Count; i++)
+                Clear(LevelFrame.Bounds(layout.lasers[i].position, new Vector2(LevelFrame.EmitterHalfSize * 2), 0), "lasers[" + i + "].position");
+            for (int i = 0; i < layout.scenery.Count; i++)
+            {
+                // Ground may run on under a button, but the surface things stand on stays in sight.
+                var b = LevelFrame.Bounds(layout.scenery[i].position, layout.scenery[i].size, layout.scenery[i].rotation);
+                var top = new Rect(b.x, b.yMax, b.width, 0);
+                if (TopHidden(top, hint) || TopHidden(top, skip))
+                    check.Fail("scenery[" + i + "].position", "its top lies under the hint or skip button on a " + Shape(aspect) + " screen");
+            }
+        }
+    }
+
+    private static bool TopHidden(Rect top, Rect button) =>
+        top.xMin < button.xMax && top.xMax > button.xMin && top.y > button.yMin && top.y < button.yMax;
+
+    private static string Shape(float aspect) => aspect < 1
+        ? "9:" + MathF.Round(9f / aspect).ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : MathF.Round(aspect * 9f).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":9";
 
     private sealed class Checker(string fileName)
     {
