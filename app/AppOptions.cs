@@ -17,6 +17,8 @@ internal sealed class AppOptions
     /// <summary>Virtual seconds to run; null runs until the game quits.</summary>
     public double? RunSeconds { get; set; }
     public string? InputFile { get; set; }
+    /// <summary>With <see cref="Headless"/>: the JSON file the end state is written to.</summary>
+    public string? DumpStateFile { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Normal;
     /// <summary>The remote configuration server's base address; null keeps the kit settings' one.</summary>
     public string? ConfigServer { get; set; }

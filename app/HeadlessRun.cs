@@ -1,4 +1,6 @@
+using Quillop.Game.Shell;
 using Quillop.Platform;
+using Quillop.Platform.Physics;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
 using Quillop.Platform.Storage;
@@ -21,12 +23,18 @@ internal static class HeadlessRun
             LogLevel = options.LogLevel,
             PersistentDataPath = folder.Path,
         });
+        var trace = options.DumpStateFile == null ? null : PoseTrace.Start(host.Engine);
+        var results = LevelResults.Of(host.Engine);
         GameServices.Install(host.Engine, options, folder);
         GameStartup.Start(host.Engine, options);
         if (options.RunSeconds is { } seconds) host.RunFor(seconds);
         else host.RunUntil(() => host.QuitRequested, double.PositiveInfinity);
+        if (options.DumpStateFile != null) WriteDump(options.DumpStateFile, host, trace, results);
         return ExitCode.Ok;
     }
+
+    private static void WriteDump(string path, HeadlessHost host, PoseTrace? trace, LevelResults results) =>
+        StateDump.Write(path, host.Engine, trace, results.WriteTo);
 
     private static ScriptedInput LoadScript(string path, ScriptVerbTable verbs)
     {
