@@ -1,8 +1,8 @@
 using Quillop.Game.Shell;
 using Quillop.Platform;
-using Quillop.Platform.Physics;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
+using Quillop.Platform.Physics;
 using Quillop.Platform.Storage;
 using SolvaneKit;
 
