@@ -17,6 +17,8 @@ internal sealed class AppOptions
     /// <summary>Virtual seconds to run; null runs until the game quits.</summary>
     public double? RunSeconds { get; set; }
     public string? InputFile { get; set; }
+    /// <summary>The input script the run's taps and keys are recorded to.</summary>
+    public string? RecordFile { get; set; }
     /// <summary>With <see cref="Headless"/>: the JSON file the end state is written to.</summary>
     public string? DumpStateFile { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Normal;

@@ -19,6 +19,8 @@ internal static class CommandLine
         new("--run-seconds", "SECONDS", "with --headless: stop after SECONDS of virtual time (default: run until the game quits)",
             (o, v) => o.RunSeconds = ParseSeconds("--run-seconds", v)),
         new("--input", "FILE", "with --headless: play the input script FILE (format below)", (o, v) => o.InputFile = v),
+        new("--record", "FILE", "write the taps and keys played to FILE as an input script that --headless --input replays (with a header naming the level, version and seed)",
+            (o, v) => o.RecordFile = v),
         new("--dump-state", "FILE", "with --headless: when the run ends, write every body's name and pose and each level's outcome to FILE as JSON",
             (o, v) => o.DumpStateFile = v),
         new("--log-level", "LEVEL", "which log lines to show: " + string.Join(", ", LogLevels.Names) + " (default: normal)",

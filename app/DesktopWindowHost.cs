@@ -1,5 +1,6 @@
 using Quillop.Desktop;
 using Quillop.Desktop.Demo;
+using Quillop.Platform;
 
 namespace Quillop.App;
 
@@ -9,6 +10,9 @@ internal sealed class DesktopWindowHost : IWindowHost
     public int Run(AppOptions options, Action<Quillop.Platform.Engine> startGame, TextWriter output, TextWriter error)
     {
         var folder = DataFolders.Open(options.DataDir);
+        // Each window play draws from a seed of its own, which a recording keeps for its replay.
+        int seed = Random.Shared.Next();
+        using var recording = options.RecordFile == null ? null : ReplayRecording.Start(options, options.RecordFile, seed);
         var host = new DesktopHostOptions
         {
             Width = options.WindowWidth,
@@ -19,6 +23,7 @@ internal sealed class DesktopWindowHost : IWindowHost
             PersistentDataPath = folder.Path,
             LogOutput = output,
             LogLevel = options.LogLevel,
+            WrapInput = recording == null ? null : recording.Wrap,
         };
         int code = DesktopHost.Run(host, engine =>
         {
@@ -27,6 +32,7 @@ internal sealed class DesktopWindowHost : IWindowHost
                 DemoScene.Start(engine);
                 return;
             }
+            GameRandom.Install(engine, seed);
             GameServices.Install(engine, options, folder);
             startGame(engine);
         });

@@ -57,7 +57,8 @@ public static class DesktopHost
         engine.App.persistentDataPath = options.PersistentDataPath;
         var screen = ScreenMetrics.Of(engine);
         FollowWindow(screen);
-        InputSystem.Install(engine, new RaylibInput());
+        IInputSource input = new RaylibInput();
+        InputSystem.Install(engine, options.WrapInput?.Invoke(engine, input) ?? input);
 
         using var textures = new TextureLibrary();
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));

@@ -1,4 +1,6 @@
+using Quillop.Platform;
 using Quillop.Platform.Headless;
+using Quillop.Platform.Input;
 
 namespace Quillop.Desktop;
 
@@ -20,5 +22,7 @@ public sealed class DesktopHostOptions
     /// <summary>The folder of packaged content (fonts); by default "content" beside the program.</summary>
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public TextWriter? LogOutput { get; init; }
+    /// <summary>Stands between the window's input and the engine (a recorder); none passes it straight on.</summary>
+    public Func<Engine, IInputSource, IInputSource>? WrapInput { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Normal;
 }
