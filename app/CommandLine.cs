@@ -114,7 +114,7 @@ internal static class CommandLine
         text.AppendLine("Commands:");
         Row(text, AppOptions.PrefsCommand, "print every stored preference as one JSON object (integers and floats as numbers, texts as strings)");
         Row(text, $"{AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]",
-            "play each level (all, or those named) headless with its solution and with the naive order (the character first, then the rest in file order); print a table; exit 1 when a solution loses");
+            "play each level (all, or those named) headless with its solution (twice at its written pace, once quicker and once slower) and with the naive order (the character first, then the rest in file order); print a table, the fragile solutions (won at one pace, lost at another) and the simulated seconds per wall second; exit 1 when a solution loses at its written pace or plays differently twice");
         text.AppendLine();
         text.AppendLine("Input scripts: one action a line; '#' starts a comment; blank lines are skipped.");
         Row(text, $"{ScriptedInput.AtWord} SECONDS ACTION", "fires SECONDS after the start of the run");

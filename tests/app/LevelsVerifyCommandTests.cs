@@ -1,3 +1,4 @@
+using Quillop.Game.Scenes;
 using SolvaneKit;
 using QuillopProgram = Quillop.App.Program;
 
@@ -28,6 +29,22 @@ public class LevelsVerifyCommandTests
         Assert.Matches(@"^L_2a\s+won \(\d+\.\d s\)\s+lost: fell off the screen", lines[1]);
         Assert.Matches(@"^L_1a\s+won", lines[2]);
         Assert.Equal("2 levels: 2 of 2 solutions win; the naive order loses on 1 of 2", lines[3]);
+        Assert.Matches(@"^\d+ s of game time in \d+\.\d\d s: \d+ simulated seconds per wall second \(10 plays on \d+ threads\)$", lines[4]);
+    }
+
+    [Fact]
+    public void A_solution_that_wins_at_its_pace_and_loses_at_another_is_listed_as_fragile_and_a_changed_repeat_as_not_repeatable()
+    {
+        var won = new LevelRun("solution", 1f, true, "won", 12);
+        var fragile = new LevelVerdict("L_9z", won, null) { OtherPaces = [new LevelRun("solution", 0.7f, false, "hit by an enemy", 6), won with { Pace = 1.6f }], Repeat = won };
+        var shaky = new LevelVerdict("L_8z", won, null) { Repeat = won with { SimulatedSeconds = 13 } };
+        var steady = new LevelVerdict("L_7z", won, null) { OtherPaces = [won with { Pace = 0.7f }], Repeat = won };
+
+        var lines = LevelVerifier.Table([fragile, shaky, steady]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.Equal((true, false, false, true), (fragile.IsFragile, shaky.IsRepeatable, steady.IsFragile, steady.IsRepeatable));
+        Assert.Equal("fragile: L_9z wins at its written pace but lost: hit by an enemy at pace ×0.7 (6.0 s)", lines[^2]);
+        Assert.Equal("not repeatable: L_8z ended won (12.0 s), then won (13.0 s)", lines[^1]);
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public class ShippedLevelsTests
         var verdicts = LevelVerifier.Verify(levels, Environment.ProcessorCount);
         var table = LevelVerifier.Table(verdicts);
 
-        Assert.All(verdicts, v => Assert.True(v.SolutionWins, table));
+        Assert.All(verdicts, v => Assert.True(v.SolutionWins && !v.IsFragile && v.IsRepeatable, table));
         Assert.True(verdicts.Count(v => v.NaiveLoses) >= 12, table);
         // The first levels teach with a tutorial that plays by itself.
         Assert.All(levels.Take(3), l => Assert.Equal(0, l.Layout!.tutorial.countFailsToShow));
