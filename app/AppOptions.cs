@@ -35,6 +35,12 @@ internal sealed class AppOptions
     public string? ScreenshotFile { get; set; }
     /// <summary>Seconds after the start at which the screenshot is taken.</summary>
     public double ScreenshotAt { get; set; }
+    /// <summary>The window draws with 4× multisampling.</summary>
+    public bool Msaa { get; set; }
+    /// <summary>The window shows its frame rate and frame work time.</summary>
+    public bool ShowFps { get; set; }
+    /// <summary>The file the window writes each frame's work time to.</summary>
+    public string? FrameLogFile { get; set; }
     /// <summary>Opens the demo scene instead of the game.</summary>
     public bool Demo { get; set; }
     /// <summary>With the levels command: the level scenes named on the command line (none: every level).</summary>

@@ -36,6 +36,10 @@ internal static class CommandLine
         new("--screenshot", "FILE", "save the window as the PNG file FILE, then exit", (o, v) => o.ScreenshotFile = v),
         new("--screenshot-at", "SECONDS", "with --screenshot: take it SECONDS after the start (default: the first frame)",
             (o, v) => o.ScreenshotAt = ParseSeconds("--screenshot-at", v)),
+        new("--msaa", null, "draw the window with 4x multisampling (off by default: software GL pays up to three times the frame for it)", (o, _) => o.Msaa = true),
+        new("--fps", null, "show the frame rate and the median frame work time in the window's corner", (o, _) => o.ShowFps = true),
+        new("--frame-log", "FILE", "write one line per window frame to FILE: its number, update, draw and buffer swap times and their sum in milliseconds (without the frame cap's wait)",
+            (o, v) => o.FrameLogFile = v),
         new("--demo", null, "open a demo scene of the window's drawing, UI, animation and sound instead of the game", (o, _) => o.Demo = true),
     ];
 

@@ -24,6 +24,9 @@ internal sealed class DesktopWindowHost : IWindowHost
             LogOutput = output,
             LogLevel = options.LogLevel,
             WrapInput = recording == null ? null : recording.Wrap,
+            Multisample = options.Msaa,
+            ShowFrameTime = options.ShowFps,
+            FrameLogFile = options.FrameLogFile,
         };
         int code = DesktopHost.Run(host, engine =>
         {
