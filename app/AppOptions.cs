@@ -8,6 +8,7 @@ internal sealed class AppOptions
     public const string PrefsCommand = "prefs";
     public const string LevelsCommand = "levels";
     public const string VerifyWord = "verify";
+    public const string RandomOption = "--random";
 
     /// <summary>The command word, or null to play.</summary>
     public string? Command { get; set; }
@@ -45,4 +46,6 @@ internal sealed class AppOptions
     public bool Demo { get; set; }
     /// <summary>With the levels command: the level scenes named on the command line (none: every level).</summary>
     public List<string> LevelNames { get; } = new();
+    /// <summary>With the levels command: how many random orders of each level to play as well.</summary>
+    public int RandomOrders { get; set; }
 }

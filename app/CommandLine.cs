@@ -69,6 +69,11 @@ internal static class CommandLine
                 options.LevelNames.Add(arg);
                 continue;
             }
+            if (options.Command == AppOptions.LevelsCommand && arg == AppOptions.RandomOption)
+            {
+                options.RandomOrders = ParseRandomOrders(i + 1 < args.Count ? args[++i] : null);
+                continue;
+            }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{arg}' (see --help)");
             int equals = arg.IndexOf('=');
@@ -108,7 +113,7 @@ internal static class CommandLine
         var text = new StringBuilder();
         text.AppendLine("Usage: quillop [OPTIONS]");
         text.AppendLine($"       quillop {AppOptions.PrefsCommand} [--data-dir DIR]");
-        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]");
+        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [{AppOptions.RandomOption} N] [NAME ...]");
         text.AppendLine();
         text.AppendLine("Quillop, a casual physics puzzle game. Without --headless it opens the game window.");
         text.AppendLine();
@@ -119,6 +124,7 @@ internal static class CommandLine
         Row(text, AppOptions.PrefsCommand, "print every stored preference as one JSON object (integers and floats as numbers, texts as strings)");
         Row(text, $"{AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]",
             "play each level (all, or those named) headless with its solution (twice at its written pace, once quicker and once slower) and with the naive order (the character first, then the rest in file order); print a table, the fragile solutions (won at one pace, lost at another) and the simulated seconds per wall second; exit 1 when a solution loses at its written pace or plays differently twice");
+        Row(text, $"  {AppOptions.RandomOption} N", "also play N random orders of each level's tappable objects (a seeded shuffle, delays around the solution's) and print each level's random-order win rate, a measure of its difficulty");
         text.AppendLine();
         text.AppendLine("Input scripts: one action a line; '#' starts a comment; blank lines are skipped.");
         Row(text, $"{ScriptedInput.AtWord} SECONDS ACTION", "fires SECONDS after the start of the run");
@@ -145,6 +151,13 @@ internal static class CommandLine
             && double.IsFinite(seconds) && seconds >= 0 && seconds <= 1e7)
             return seconds;
         throw new UsageException($"'{name}' needs a number of seconds from 0 to 10000000, found '{value}'");
+    }
+
+    private static int ParseRandomOrders(string? value)
+    {
+        if (value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 10000)
+            return count;
+        throw new UsageException($"'{AppOptions.RandomOption}' needs a number of orders from 1 to 10000, found '{value ?? ""}'");
     }
 
     private static (int Width, int Height) ParseWindowSize(string value)

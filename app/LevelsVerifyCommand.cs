@@ -22,7 +22,7 @@ internal static class LevelsVerifyCommand
             if (unknown.Count > 0) throw new UsageException("no level scene is named " + string.Join(", ", unknown.Select(n => "'" + n + "'")));
             levels = options.LevelNames.Select(n => levels.First(l => l.SceneName == n)).ToList();
         }
-        var report = LevelVerifier.VerifyTimed(levels, Environment.ProcessorCount);
+        var report = LevelVerifier.VerifyTimed(levels, Environment.ProcessorCount, options.RandomOrders);
         output.Write(LevelVerifier.Table(report));
         return problems.Count == 0 && report.Verdicts.All(v => (!v.HasSolution || v.SolutionWins) && v.IsRepeatable) ? ExitCode.Ok : ExitCode.Failure;
     }

@@ -47,7 +47,33 @@ public class LevelsVerifyCommandTests
         Assert.Equal("not repeatable: L_8z ended won (12.0 s), then won (13.0 s)", lines[^1]);
     }
 
+    [Fact]
+    public void Random_orders_shuffle_the_tappable_objects_at_delays_around_the_solution_the_same_each_run_and_print_a_win_rate()
+    {
+        var level = GameScenes.ReadLevels(new Quillop.Platform.Storage.PackagedResources(Quillop.Tests.Kit.KitFolders.RepositoryContent), e => throw e)
+            .Single(l => l.SceneName == "L_9a");
+        var layout = level.Layout!;
+        float mean = layout.solution.Average(s => s.delay);
+
+        var orders = LevelVerifier.RandomOrders(level.SceneName, layout, 20);
+        var again = LevelVerifier.RandomOrders(level.SceneName, layout, 20);
+
+        Assert.Equal(20, orders.Count);
+        Assert.Equal(orders.SelectMany(o => o.Select(s => (s.tap, s.delay))), again.SelectMany(o => o.Select(s => (s.tap, s.delay))));
+        Assert.All(orders, o => Assert.Equal(["Decoy", "Orange", "Roof"], o.Select(s => s.tap).Order()));
+        Assert.All(orders.SelectMany(o => o), s => Assert.InRange(s.delay, mean * 0.5f, mean * 1.5f));
+        Assert.True(orders.Select(o => string.Join(",", o.Select(s => s.tap))).Distinct().Count() > 1);
+
+        var (code, output, _) = Run("levels", "verify", "--random", "3", "L_2a");
+        Assert.Equal(0, code);
+        Assert.Matches(@"\nrandom orders: L_2a\s+[0-3] of 3 won \(\d+ %\)\n", output);
+        Assert.Contains("(8 plays on", output);
+    }
+
     [Theory]
+    [InlineData(new[] { "levels", "verify", "--random", "0" }, "quillop: '--random' needs a number of orders from 1 to 10000, found '0'")]
+    [InlineData(new[] { "levels", "verify", "--random" }, "quillop: '--random' needs a number of orders from 1 to 10000, found ''")]
+    [InlineData(new[] { "--random", "5" }, "quillop: unknown option '--random' (see --help)")]
     [InlineData(new[] { "levels", "verify", "L_1a", "L_99z" }, "quillop: no level scene is named 'L_99z'")]
     [InlineData(new[] { "levels" }, "quillop: 'levels' takes the word 'verify' (see --help)")]
     [InlineData(new[] { "levels", "check" }, "quillop: 'levels' takes the word 'verify' (see --help)")]

@@ -13,6 +13,9 @@ public sealed record LevelVerdict(string SceneName, LevelRun? Solution, LevelRun
     public IReadOnlyList<LevelRun> OtherPaces { get; init; } = [];
     /// <summary>The second play at the written pace; it ends as the first or play is not repeatable.</summary>
     public LevelRun? Repeat { get; init; }
+    /// <summary>Plays of shuffled orders at paces around the solution's: how often a player who taps at random wins.</summary>
+    public IReadOnlyList<LevelRun> RandomRuns { get; init; } = [];
+    public double RandomWinRate => RandomRuns.Count == 0 ? 0 : (double)RandomRuns.Count(r => r.Won) / RandomRuns.Count;
 
     public bool HasSolution => Solution != null;
     public bool SolutionWins => Solution is { Won: true };
@@ -48,11 +51,46 @@ public static class LevelVerifier
     /// <summary>The paces of the solution: factors of its delays, the written one first.</summary>
     public static readonly float[] SolutionPaces = [1f, 0.7f, 1.6f];
     public const string RepeatOrder = "repeat";
+    public const string RandomOrderName = "random";
+    /// <summary>The range of factors of the solution's mean delay that a random order's delays are drawn from.</summary>
+    public const float RandomDelayLow = 0.5f, RandomDelayHigh = 1.5f;
 
     /// <summary>The characters first, then the other tappable objects in file order, a second apart.</summary>
     public static IReadOnlyList<SolutionStep> NaiveOrder(LevelLayout layout) =>
         layout.characters.Where(c => !c.wakeOnStart).Select(c => c.name).Concat(layout.pieces.Where(p => !p.wakeOnStart).Select(p => p.name))
             .Select(name => new SolutionStep { tap = name }).ToList();
+
+    /// <summary>
+    /// <paramref name="count"/> random orders of the objects the naive order taps: each a shuffle, with every
+    /// delay the solution's mean delay times a factor drawn between <see cref="RandomDelayLow"/> and
+    /// <see cref="RandomDelayHigh"/>. The seed comes from the level's name, so a level draws the same orders every run.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<SolutionStep>> RandomOrders(string sceneName, LevelLayout layout, int count)
+    {
+        var names = NaiveOrder(layout).Select(s => s.tap).ToArray();
+        float meanDelay = layout.solution.Count == 0 ? SolutionStep.DefaultDelay : layout.solution.Average(s => s.delay);
+        var random = new Random(StableSeed(sceneName));
+        var orders = new List<IReadOnlyList<SolutionStep>>();
+        for (int k = 0; k < count; k++)
+        {
+            var shuffled = names.ToArray();
+            random.Shuffle(shuffled);
+            orders.Add(shuffled.Select(tap => new SolutionStep
+            {
+                tap = tap,
+                delay = meanDelay * (RandomDelayLow + (RandomDelayHigh - RandomDelayLow) * random.NextSingle()),
+            }).ToList());
+        }
+        return orders;
+    }
+
+    /// <summary>A hash of the name that, unlike <see cref="string.GetHashCode()"/>, is the same in every process.</summary>
+    private static int StableSeed(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return (int)(hash & 0x7fffffff);
+    }
 
     /// <summary>The input script that taps <paramref name="steps"/>, each its delay after the one before.</summary>
     public static string Script(IReadOnlyList<SolutionStep> steps, out double lastTapAt)
@@ -83,7 +121,8 @@ public static class LevelVerifier
         VerifyTimed(levels, parallelism).Verdicts;
 
     /// <summary>As <see cref="Verify"/>, with the game time simulated and the wall time it took.</summary>
-    public static VerifyReport VerifyTimed(IReadOnlyList<LevelSceneDescription> levels, int parallelism)
+    /// <param name="randomOrders">How many random orders (<see cref="RandomOrders"/>) of each level to play as well.</param>
+    public static VerifyReport VerifyTimed(IReadOnlyList<LevelSceneDescription> levels, int parallelism, int randomOrders = 0)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var plays = new List<(int Level, string Order, IReadOnlyList<SolutionStep> Steps, float Pace)>();
@@ -93,6 +132,7 @@ public static class LevelVerifier
             foreach (var pace in SolutionPaces) plays.Add((i, SolutionOrder, layout.solution, pace));
             plays.Add((i, RepeatOrder, layout.solution, 1f));
             plays.Add((i, NaiveOrderName, NaiveOrder(layout), 1f));
+            foreach (var order in RandomOrders(levels[i].SceneName, layout, randomOrders)) plays.Add((i, RandomOrderName, order, 1f));
         }
         var runs = new LevelRun[plays.Count];
         int threads = Math.Max(1, parallelism);
@@ -107,6 +147,7 @@ public static class LevelVerifier
             {
                 OtherPaces = solution.Skip(1).ToList(),
                 Repeat = mine.FirstOrDefault(r => r.Order == RepeatOrder),
+                RandomRuns = mine.Where(r => r.Order == RandomOrderName).ToList(),
             });
         }
         return new VerifyReport(verdicts, runs.Sum(r => r.SimulatedSeconds), clock.Elapsed.TotalSeconds, runs.Length, threads);
@@ -129,6 +170,10 @@ public static class LevelVerifier
                 + string.Join(", ", v.OtherPaces.Where(r => r.Won != v.SolutionWins).Select(Describe)));
         foreach (var v in verdicts.Where(v => !v.IsRepeatable))
             text.AppendLine("not repeatable: " + v.SceneName + " ended " + Describe(v.Solution) + ", then " + Describe(v.Repeat));
+        foreach (var v in verdicts.Where(v => v.RandomRuns.Count > 0))
+            text.AppendLine("random orders: " + v.SceneName.PadRight(w0) + " " + v.RandomRuns.Count(r => r.Won).ToString(CultureInfo.InvariantCulture).PadLeft(3)
+                + " of " + v.RandomRuns.Count.ToString(CultureInfo.InvariantCulture) + " won ("
+                + (100 * v.RandomWinRate).ToString("F0", CultureInfo.InvariantCulture) + " %)");
         return text.ToString();
     }
 
