@@ -62,13 +62,14 @@ public static class LevelVerifier
             .Select(name => new SolutionStep { tap = name }).ToList();
 
     /// <summary>
-    /// <paramref name="count"/> random orders of the objects the naive order taps: each a shuffle, with every
+    /// <paramref name="count"/> random orders of the objects the naive order taps, and of one more tap on each
+    /// removable object (the tap that knocks it out once it is awake): each a shuffle, with every
     /// delay the solution's mean delay times a factor drawn between <see cref="RandomDelayLow"/> and
     /// <see cref="RandomDelayHigh"/>. The seed comes from the level's name, so a level draws the same orders every run.
     /// </summary>
     public static IReadOnlyList<IReadOnlyList<SolutionStep>> RandomOrders(string sceneName, LevelLayout layout, int count)
     {
-        var names = NaiveOrder(layout).Select(s => s.tap).ToArray();
+        var names = NaiveOrder(layout).Select(s => s.tap).Concat(layout.pieces.Where(p => p.removable).Select(p => p.name)).ToArray();
         float meanDelay = layout.solution.Count == 0 ? SolutionStep.DefaultDelay : layout.solution.Average(s => s.delay);
         var random = new Random(StableSeed(sceneName));
         var orders = new List<IReadOnlyList<SolutionStep>>();
