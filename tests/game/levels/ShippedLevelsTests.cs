@@ -40,6 +40,10 @@ public class ShippedLevelsTests
 
         Assert.All(verdicts, v => Assert.True(v.SolutionWins && !v.IsFragile && v.IsRepeatable, table));
         Assert.True(verdicts.Count(v => v.NaiveLoses) >= 0.9 * verdicts.Count, table);
+        // The tags of the names say what a level holds.
+        Assert.All(levels.Where(l => l.SceneName.Contains("Lazer", StringComparison.Ordinal)), l => Assert.NotEmpty(l.Layout!.lasers));
+        Assert.All(levels.Where(l => l.SceneName.Contains("X2", StringComparison.Ordinal)), l => Assert.Equal(2, l.Layout!.characters.Count));
+        Assert.All(levels.Where(l => l.SceneName.EndsWith("_F", StringComparison.Ordinal)), l => Assert.Empty(l.Layout!.characters));
         // A level named as a tutorial plays its solution by itself the first time.
         Assert.All(levels.Where(l => l.SceneName.Contains("tutor", StringComparison.Ordinal)), l => Assert.Equal(0, l.Layout!.tutorial.countFailsToShow));
         Solvane.ResetProcessState();
