@@ -18,8 +18,6 @@ public sealed record LevelSessionOptions
     /// <summary>Keeps the level's tutorial from playing, so taps are the script's alone.</summary>
     public bool TutorialOff { get; init; } = true;
     public LogLevel LogLevel { get; init; } = LogLevel.Errors;
-    /// <summary>The level's 1-based place in the level list, as the player record holds it (so that tap removal opens where it does in the game); 0 leaves the record as it is.</summary>
-    public int LevelNumber { get; init; }
 }
 
 /// <summary>
@@ -82,14 +80,7 @@ public sealed class LevelSession : IDisposable
         engine.MakeCurrent();
         A.stripHtmlTags = true;
         A.verbosity = GameLauncher.VerbosityOf(options.LogLevel);
-        var prefs = options.Preferences ?? new MemoryPreferenceStore();
-        engine.AddSystem(new PlatformStorage(prefs, null, PackagedResources.NextToProgram()));
-        if (options.LevelNumber > 0)
-        {
-            var save = SaveBoxLoader.Load(prefs);
-            save.displayLevelIndex = options.LevelNumber - 1;
-            SaveBoxLoader.Write(prefs, save);
-        }
+        engine.AddSystem(new PlatformStorage(options.Preferences ?? new MemoryPreferenceStore(), null, PackagedResources.NextToProgram()));
         engine.Scenes.Register(ShellSceneName, _ => BuildShell());
         engine.Scenes.Register(level.SceneName, _ => LevelSceneBuilder.Build(level));
         var shell = engine.Scenes.LoadScene(ShellSceneName);

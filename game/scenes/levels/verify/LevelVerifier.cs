@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillop.Game.Shell;
 using Quillop.Platform.Input;
 
 namespace Quillop.Game.Scenes;
@@ -113,8 +112,7 @@ public static class LevelVerifier
     {
         var paced = steps.Select(s => new SolutionStep { tap = s.tap, delay = s.delay * pace }).ToList();
         var script = ScriptedInput.Parse(Script(paced, out var lastTapAt), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
-        int number = QuillopConfig.DefaultLevels().IndexOf(level.SceneName) + 1;
-        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = script, LevelNumber = number });
+        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = script });
         session.RunUntilOver(lastTapAt + AttackAllowance);
         return new LevelRun(order, pace, session.IsWon, session.Outcome, session.Host.Now);
     }
