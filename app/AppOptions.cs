@@ -9,6 +9,7 @@ internal sealed class AppOptions
     public const string LevelsCommand = "levels";
     public const string VerifyWord = "verify";
     public const string CaptureCommand = "capture";
+    public const string RandomOption = "--random";
 
     /// <summary>The command word, or null to play.</summary>
     public string? Command { get; set; }
@@ -18,6 +19,10 @@ internal sealed class AppOptions
     /// <summary>Virtual seconds to run; null runs until the game quits.</summary>
     public double? RunSeconds { get; set; }
     public string? InputFile { get; set; }
+    /// <summary>The input script the run's taps and keys are recorded to.</summary>
+    public string? RecordFile { get; set; }
+    /// <summary>With <see cref="Headless"/>: the JSON file the end state is written to.</summary>
+    public string? DumpStateFile { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Normal;
     /// <summary>The remote configuration server's base address; null keeps the kit settings' one.</summary>
     public string? ConfigServer { get; set; }
@@ -36,6 +41,12 @@ internal sealed class AppOptions
     public double ScreenshotAt { get; set; }
     /// <summary>A JSON file to write the visible UI tree to when the run ends.</summary>
     public string? DumpUIFile { get; set; }
+    /// <summary>The window draws with 4× multisampling.</summary>
+    public bool Msaa { get; set; }
+    /// <summary>The window shows its frame rate and frame work time.</summary>
+    public bool ShowFps { get; set; }
+    /// <summary>The file the window writes each frame's work time to.</summary>
+    public string? FrameLogFile { get; set; }
     /// <summary>Opens the demo scene instead of the game.</summary>
     public bool Demo { get; set; }
     /// <summary>With the capture command: the first and last level number, the picture size, the output folder.</summary>
@@ -46,4 +57,6 @@ internal sealed class AppOptions
     public string CaptureOut { get; set; } = "captures";
     /// <summary>With the levels command: the level scenes named on the command line (none: every level).</summary>
     public List<string> LevelNames { get; } = new();
+    /// <summary>With the levels command: how many random orders of each level to play as well.</summary>
+    public int RandomOrders { get; set; }
 }

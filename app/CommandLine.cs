@@ -23,6 +23,10 @@ internal static class CommandLine
         new("--run-seconds", "SECONDS", "with --headless: stop after SECONDS of virtual time (default: run until the game quits)",
             (o, v) => o.RunSeconds = ParseSeconds("--run-seconds", v), HeadlessOnly: true),
         new("--input", "FILE", "with --headless: play the input script FILE (format below)", (o, v) => o.InputFile = v, HeadlessOnly: true),
+        new("--record", "FILE", "write the taps and keys played to FILE as an input script that --headless --input replays (with a header naming the level, version and seed)",
+            (o, v) => o.RecordFile = v),
+        new("--dump-state", "FILE", "with --headless: when the run ends, write every body's name and pose and each level's outcome to FILE as JSON",
+            (o, v) => o.DumpStateFile = v, HeadlessOnly: true),
         new("--log-level", "LEVEL", "which log lines to show: " + string.Join(", ", LogLevels.Names) + " (default: normal)",
             (o, v) => o.LogLevel = ParseLogLevel(v), ForCapture: true),
         new("--config-server", "URL", "fetch the remote configuration from the server at URL, with the app token of $QUILLOP_APP_TOKEN (default: the kit settings' server; none: the packaged configuration)",
@@ -45,6 +49,10 @@ internal static class CommandLine
         new("--size", "WxH", "with capture: the size of each picture in pixels (default: 1080x1920)",
             (o, v) => (o.CaptureWidth, o.CaptureHeight) = ParseSize("--size", v), ForCapture: true),
         new("--out", "DIR", "with capture: the folder for the pictures and index.html (default: ./captures)", (o, v) => o.CaptureOut = v, ForCapture: true),
+        new("--msaa", null, "draw the window with 4x multisampling (off by default: software GL pays up to three times the frame for it)", (o, _) => o.Msaa = true),
+        new("--fps", null, "show the frame rate and the median frame work time in the window's corner", (o, _) => o.ShowFps = true),
+        new("--frame-log", "FILE", "write one line per window frame to FILE: its number, update, draw and buffer swap times and their sum in milliseconds (without the frame cap's wait)",
+            (o, v) => o.FrameLogFile = v),
         new("--demo", null, "open a demo scene of the window's drawing, UI, animation and sound instead of the game", (o, _) => o.Demo = true),
     ];
 
@@ -78,6 +86,11 @@ internal static class CommandLine
             if (options.Command == AppOptions.LevelsCommand && !arg.StartsWith("--", StringComparison.Ordinal))
             {
                 options.LevelNames.Add(arg);
+                continue;
+            }
+            if (options.Command == AppOptions.LevelsCommand && arg == AppOptions.RandomOption)
+            {
+                options.RandomOrders = ParseRandomOrders(i + 1 < args.Count ? args[++i] : null);
                 continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
@@ -125,7 +138,7 @@ internal static class CommandLine
         var text = new StringBuilder();
         text.AppendLine("Usage: quillop [OPTIONS]");
         text.AppendLine($"       quillop {AppOptions.PrefsCommand} [--data-dir DIR]");
-        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]");
+        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [{AppOptions.RandomOption} N] [NAME ...]");
         text.AppendLine($"       quillop {AppOptions.CaptureCommand} [--from N] [--to M] [--size WxH] [--out DIR]");
         text.AppendLine();
         text.AppendLine("Quillop, a casual physics puzzle game. Without --headless it opens the game window.");
@@ -136,7 +149,8 @@ internal static class CommandLine
         text.AppendLine("Commands:");
         Row(text, AppOptions.PrefsCommand, "print every stored preference as one JSON object (integers and floats as numbers, texts as strings)");
         Row(text, $"{AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]",
-            "play each level (all, or those named) headless with its solution and with the naive order (the character first, then the rest in file order); print a table; exit 1 when a solution loses");
+            "play each level (all, or those named) headless with its solution (twice at its written pace, once quicker and once slower) and with the naive order (the character first, then the rest in file order); print a table, the fragile solutions (won at one pace, lost at another) and the simulated seconds per wall second; exit 1 when a solution loses at its written pace or plays differently twice");
+        Row(text, $"  {AppOptions.RandomOption} N", "also play N random orders of each level's tappable objects (a seeded shuffle, delays around the solution's) and print each level's random-order win rate, a measure of its difficulty");
         Row(text, $"{AppOptions.CaptureCommand} [--from N] [--to M] [--size WxH] [--out DIR]",
             "open the window (under Xvfb on a server), walk levels N to M, save one PNG per level named after it and a contact sheet index.html; a fresh data folder unless --data-dir");
         text.AppendLine();
@@ -184,6 +198,13 @@ internal static class CommandLine
             && w is >= 16 and <= 8192 && h is >= 16 and <= 8192)
             return (w, h);
         throw new UsageException($"'{name}' needs a size WxH with each side from 16 to 8192 pixels, such as 1080x1920, found '{Shown(value)}'");
+    }
+
+    private static int ParseRandomOrders(string? value)
+    {
+        if (value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 10000)
+            return count;
+        throw new UsageException($"'{AppOptions.RandomOption}' needs a number of orders from 1 to 10000, found '{Shown(value ?? "")}'");
     }
 
     private static (int Width, int Height) ParseWindowSize(string value)

@@ -1,5 +1,6 @@
 using Quillop.Desktop;
 using Quillop.Desktop.Demo;
+using Quillop.Platform;
 
 namespace Quillop.App;
 
@@ -16,6 +17,9 @@ internal sealed class DesktopWindowHost : IWindowHost
         var folder = DataFolders.Open(options.DataDir);
         // The window's log starts with the window; this one line goes straight out.
         using var instance = DataFolders.Lock(folder, warning => output.WriteLine("warning: " + warning));
+        // Each window play draws from a seed of its own, which a recording keeps for its replay.
+        int seed = Random.Shared.Next();
+        using var recording = options.RecordFile == null ? null : ReplayRecording.Start(options, options.RecordFile, seed);
         var host = new DesktopHostOptions
         {
             Width = options.WindowWidth,
@@ -27,6 +31,10 @@ internal sealed class DesktopWindowHost : IWindowHost
             LogOutput = output,
             LogLevel = options.LogLevel,
             AtEnd = options.DumpUIFile == null ? null : engine => UIDump.Write(engine, options.DumpUIFile, output),
+            WrapInput = recording == null ? null : recording.Wrap,
+            Multisample = options.Msaa,
+            ShowFrameTime = options.ShowFps,
+            FrameLogFile = options.FrameLogFile,
         };
         int code = DesktopHost.Run(host, engine =>
         {
@@ -35,6 +43,7 @@ internal sealed class DesktopWindowHost : IWindowHost
                 DemoScene.Start(engine);
                 return;
             }
+            GameRandom.Install(engine, seed);
             GameServices.Install(engine, options, folder);
             startGame(engine);
         });

@@ -5,7 +5,7 @@ using Quillop.Platform.Storage;
 
 namespace Quillop.App;
 
-/// <summary>"quillop levels verify [NAME ...]": plays the packaged levels headless and prints how their solutions and the naive order end.</summary>
+/// <summary>"quillop levels verify [NAME ...]": plays the packaged levels headless and prints how their solutions and the naive order end, which solutions are fragile, and how fast it simulated.</summary>
 internal static class LevelsVerifyCommand
 {
     /// <exception cref="UsageException">A level named on the command line is not packaged.</exception>
@@ -28,8 +28,8 @@ internal static class LevelsVerifyCommand
             if (unknown.Count > 0) throw new UsageException("no level scene is named " + string.Join(", ", unknown.Select(n => "'" + n + "'")));
             levels = options.LevelNames.Select(n => levels.First(l => l.SceneName == n)).ToList();
         }
-        var verdicts = LevelVerifier.Verify(levels, Environment.ProcessorCount);
-        output.Write(LevelVerifier.Table(verdicts));
-        return problems.Count == 0 && verdicts.All(v => !v.HasSolution || v.SolutionWins) ? ExitCode.Ok : ExitCode.Failure;
+        var report = LevelVerifier.VerifyTimed(levels, Environment.ProcessorCount, options.RandomOrders);
+        output.Write(LevelVerifier.Table(report));
+        return problems.Count == 0 && report.Verdicts.All(v => (!v.HasSolution || v.SolutionWins) && v.IsRepeatable) ? ExitCode.Ok : ExitCode.Failure;
     }
 }

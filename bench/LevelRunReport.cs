@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Quillop.Game.Scenes;
 using Quillop.Platform.Input;
 using Quillop.Platform.Storage;
@@ -6,51 +7,74 @@ using Quillop.Platform.Storage;
 namespace Quillop.Bench;
 
 /// <summary>
-/// Plays one whole level headless with its solution (the drops, the wait for the pile to rest, the rain
-/// and the two seconds to the win) several times in a row, and prints the game time simulated per
-/// second of wall time and the peak managed heap.
+/// Plays whole levels headless with their solutions (the drops, the wait for the pile to rest, the rain
+/// and the two seconds to the win), each several times in a row after a warm-up play, on the calling
+/// thread only, and prints per level and over all levels the game time simulated per second of wall
+/// time (median and range) and the bytes allocated per frame once warm (median, mean, p99).
 /// </summary>
 internal static class LevelRunReport
 {
-    private const int Rounds = 10;
-    /// <summary>Frames between two samples of the managed heap.</summary>
-    private const int SampleFrames = 15;
+    private const int Rounds = 5;
 
     public static void Run(string[] args)
     {
-        var name = args.Length > 0 ? args[0] : "L_1a";
-        var level = GameScenes.ReadLevels(PackagedResources.NextToProgram(), e => throw e).SingleOrDefault(l => l.SceneName == name)
-            ?? throw new ArgumentException("no level scene is named '" + name + "'");
-        var steps = level.Layout?.solution ?? throw new ArgumentException(name + " has no solution");
+        var levels = GameScenes.ReadLevels(PackagedResources.NextToProgram(), e => throw e).Where(l => l.Layout is { solution.Count: > 0 }).ToList();
+        if (args.Length > 0)
+            levels = args.Select(n => levels.SingleOrDefault(l => l.SceneName == n) ?? throw new ArgumentException("no level scene with a solution is named '" + n + "'")).ToList();
 
-        Play(level, steps);
-        double simulated = 0, wall = 0;
-        long peak = 0;
-        int won = 0;
-        for (int round = 0; round < Rounds; round++)
+        var rates = new List<double>();
+        var frameBytes = new List<long>();
+        foreach (var level in levels)
         {
-            var (seconds, elapsed, heap, win) = Play(level, steps);
-            simulated += seconds;
-            wall += elapsed;
-            peak = Math.Max(peak, heap);
-            if (win) won++;
+            Play(level, null);
+            var mine = new List<double>();
+            var mineBytes = new List<long>();
+            int won = 0;
+            double simulated = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                var (seconds, wall, win) = Play(level, mineBytes);
+                mine.Add(seconds / wall);
+                simulated = seconds;
+                if (win) won++;
+            }
+            rates.AddRange(mine);
+            frameBytes.AddRange(mineBytes);
+            Console.WriteLine($"{level.SceneName,-6} {Rounds} plays of {simulated:F1} s, {won} won: median {Median(mine):F0} simulated s per wall s "
+                + $"(range {mine.Min():F0}–{mine.Max():F0}); bytes per frame {Describe(mineBytes)}");
         }
-        Console.WriteLine($"{name}: {Rounds} plays of {simulated / Rounds:F1} s of game time each, {won} won; " +
-            $"{simulated / wall:F0} simulated seconds per wall-clock second; peak managed heap {peak / (1024.0 * 1024.0):F1} MB");
+        Console.WriteLine($"all {levels.Count} levels, one thread: median {Median(rates):F0} simulated seconds per wall second (range {rates.Min():F0}–{rates.Max():F0}); "
+            + $"allocated per frame in play once warm: {Describe(frameBytes)} over {frameBytes.Count} frames");
     }
 
-    private static (double Simulated, double Wall, long PeakHeap, bool Won) Play(LevelSceneDescription level, IReadOnlyList<SolutionStep> steps)
+    /// <summary>One play; when <paramref name="frameBytes"/> is given, the bytes each frame allocated are added to it.</summary>
+    private static (double Simulated, double Wall, bool Won) Play(LevelSceneDescription level, List<long>? frameBytes)
     {
+        var steps = level.Layout!.solution;
         var script = ScriptedInput.Parse(LevelVerifier.Script(steps, out var lastTap), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
         var clock = Stopwatch.StartNew();
         using var session = LevelSession.Start(level, new LevelSessionOptions { Input = script });
-        long peak = 0;
         double limit = lastTap + LevelVerifier.AttackAllowance;
         while (!session.IsOver && session.Host.Now < limit)
         {
-            session.Host.Step(SampleFrames);
-            peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: false));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Host.Step();
+            frameBytes?.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return (session.Host.Now, clock.Elapsed.TotalSeconds, peak, session.IsWon);
+        return (session.Host.Now, clock.Elapsed.TotalSeconds, session.IsWon);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static string Describe(List<long> bytes)
+    {
+        if (bytes.Count == 0) return "none";
+        var sorted = bytes.Order().ToList();
+        long p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Count / 2]} B, mean {bytes.Average():F0} B, p99 {p99} B, max {sorted[^1]} B");
     }
 }

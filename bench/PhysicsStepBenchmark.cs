@@ -10,15 +10,18 @@ namespace Quillop.Bench;
 public class PhysicsStepBenchmark
 {
     private RawJitterScene _raw = null!;
+    private RawJitterScene _regular = null!;
     private EngineScene _engine = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _raw = new RawJitterScene();
+        _regular = new RawJitterScene(Jitter2.SolveMode.Regular);
         _engine = new EngineScene();
         // Warm both: every contact, island and pool has been made once.
         RawJitter();
+        RawJitterRegular();
         EngineStep();
         // Both must have simulated the same fall for the ratio to mean anything.
         float raw = _raw.AverageHeight(), engine = _engine.AverageHeight();
@@ -31,6 +34,7 @@ public class PhysicsStepBenchmark
     {
         _engine.Dispose();
         _raw.Dispose();
+        _regular.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = BenchScene.StepsPerRun, Description = "Jitter2 directly")]
@@ -38,6 +42,14 @@ public class PhysicsStepBenchmark
     {
         _raw.Reset();
         for (int i = 0; i < BenchScene.StepsPerRun; i++) _raw.Step();
+    }
+
+    /// <summary>The same, with Jitter2's faster solver whose order of contacts differs between processes.</summary>
+    [Benchmark(OperationsPerInvoke = BenchScene.StepsPerRun, Description = "Jitter2 directly, regular solver")]
+    public void RawJitterRegular()
+    {
+        _regular.Reset();
+        for (int i = 0; i < BenchScene.StepsPerRun; i++) _regular.Step();
     }
 
     [Benchmark(OperationsPerInvoke = BenchScene.StepsPerRun, Description = "engine physics")]

@@ -14,9 +14,11 @@ internal sealed class RawJitterScene : IDisposable
     private readonly World _world = new();
     private readonly List<(RigidBody Body, JVector Start)> _bodies = new();
 
-    public RawJitterScene()
+    /// <param name="solveMode">The engine's is <see cref="SolveMode.Deterministic"/>; the regular one shows what that costs.</param>
+    public RawJitterScene(SolveMode solveMode = SolveMode.Deterministic)
     {
         _world.SubstepCount = 2;
+        _world.SolveMode = solveMode;
         var ground = _world.CreateRigidBody();
         var size = BenchScene.GroundSize;
         ground.AddShape(new BoxShape(size.X, size.Y, size.Z));

@@ -26,7 +26,9 @@ public static class DesktopHost
     public static int Run(DesktopHostOptions options, Action<Engine> start)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -46,7 +48,8 @@ public static class DesktopHost
     private static int Loop(DesktopHostOptions options, Action<Engine> start)
     {
         Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetTargetFPS(60);
+        // The frame cap is kept here, so that a frame's work is timed without its wait.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) GoFullscreen();
 
@@ -57,7 +60,8 @@ public static class DesktopHost
         engine.App.persistentDataPath = options.PersistentDataPath;
         var screen = ScreenMetrics.Of(engine);
         FollowWindow(screen);
-        InputSystem.Install(engine, new RaylibInput());
+        IInputSource input = new RaylibInput();
+        InputSystem.Install(engine, options.WrapInput?.Invoke(engine, input) ?? input);
         engine.AddSystem<Quillop.Platform.Device.IClipboard>(new RaylibClipboard());
 
         using var textures = new TextureLibrary();
@@ -75,10 +79,12 @@ public static class DesktopHost
         var capture = CameraCapture.Of(engine);
         capture.Supported = true;
         bool focused = true;
+        using var frames = new FrameLog(options.FrameLogFile);
         start(engine);
 
         while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
         {
+            frames.BeginFrame();
             FollowWindow(screen);
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -87,6 +93,7 @@ public static class DesktopHost
                 engine.SetFocus(focused);
             }
             engine.Tick();
+            frames.Updated();
 
             events.Refresh();
             uiPlan.Build(events, screen.height);
@@ -99,6 +106,7 @@ public static class DesktopHost
                 world.Draw(plan, camera, engine.Time.unscaledTime);
             }
             ui.Draw(uiPlan, screen.height);
+            if (options.ShowFrameTime) DrawFrameTime(frames);
 
             if (options.ScreenshotFile != null && engine.Time.unscaledTime >= options.ScreenshotAt)
             {
@@ -109,8 +117,11 @@ public static class DesktopHost
                 Log.Info($"Screenshot saved to {options.ScreenshotFile}");
                 return 0;
             }
+            frames.Drawn();
             Raylib.EndDrawing();
             while (capture.TryTake(out var request)) Capture(request, plan, world, engine, events.layoutStamp);
+            double work = frames.Swapped();
+            if (work < FrameMilliseconds) Raylib.WaitTime((FrameMilliseconds - work) / 1000.0);
         }
         options.AtEnd?.Invoke(engine);
         return 0;
@@ -153,6 +164,15 @@ public static class DesktopHost
         }
         if (!saved) Log.Error($"Cannot save the picture {request.Path}");
         request.Done(saved);
+    }
+
+    private const double FrameMilliseconds = 1000.0 / 60;
+
+    private static void DrawFrameTime(FrameLog frames)
+    {
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {frames.RecentMedian():F2} ms");
+        Raylib.DrawRectangle(4, 4, 10 + Raylib.MeasureText(text, 20), 28, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(text, 9, 8, 20, Raylib_cs.Color.RayWhite);
     }
 
     private static void FollowWindow(ScreenMetrics screen)

@@ -1,5 +1,6 @@
 using Quillop.Platform;
 using Quillop.Platform.Headless;
+using Quillop.Platform.Input;
 
 namespace Quillop.Desktop;
 
@@ -21,6 +22,14 @@ public sealed class DesktopHostOptions
     /// <summary>The folder of packaged content (fonts); by default "content" beside the program.</summary>
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public TextWriter? LogOutput { get; init; }
+    /// <summary>4× multisampling; off by default, as it costs software GL up to three times the frame.</summary>
+    public bool Multisample { get; init; }
+    /// <summary>Shows the frames per second and the median frame work time over the picture.</summary>
+    public bool ShowFrameTime { get; init; }
+    /// <summary>A file that gets one line per frame with its work time in milliseconds.</summary>
+    public string? FrameLogFile { get; init; }
+    /// <summary>Stands between the window's input and the engine (a recorder); none passes it straight on.</summary>
+    public Func<Engine, IInputSource, IInputSource>? WrapInput { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Normal;
     /// <summary>Runs once the loop has ended, while the engine and its UI are still there.</summary>
     public Action<Engine>? AtEnd { get; init; }

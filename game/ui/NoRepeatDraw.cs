@@ -1,3 +1,5 @@
+using Quillop.Platform;
+
 namespace Quillop.Game.UI;
 
 /// <summary>
@@ -7,7 +9,8 @@ namespace Quillop.Game.UI;
 public sealed class NoRepeatDraw
 {
     private readonly int _count;
-    private readonly Random _random;
+    // The engine's draws unless told otherwise, taken at the first draw.
+    private Random? _random;
     private readonly List<int> _left = new();
     private int _last = -1;
 
@@ -15,7 +18,7 @@ public sealed class NoRepeatDraw
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         _count = count;
-        _random = random ?? Random.Shared;
+        _random = random;
         Refill(except: -1);
     }
 
@@ -24,7 +27,7 @@ public sealed class NoRepeatDraw
     {
         if (_count == 0) return -1;
         if (_left.Count == 0) Refill(_count > 1 ? _last : -1);
-        int at = _random.Next(_left.Count);
+        int at = _left.Count == 1 ? 0 : (_random ??= GameRandom.Current).Next(_left.Count);
         _last = _left[at];
         _left.RemoveAt(at);
         return _last;

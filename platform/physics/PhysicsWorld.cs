@@ -39,6 +39,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         _world.BroadPhaseFilter = _filter;
         _world.AllowDeactivation = true;
+        // Contacts and constraints in a repeatable order: the same scene and taps play the same in every process.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.PostSubStep += _ => FrozenAxes.Project(_bodies);
         _contacts = new ContactTracker(_events);
         _sensorTracker = new SensorTracker(_filter);
@@ -75,6 +77,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     internal CollisionFilter Filter => _filter;
+
+    /// <summary>The bodies in the world, in a stable order.</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
 
     public void OnFixedStep(float deltaTime)
     {

@@ -54,7 +54,7 @@ public sealed class FlyingCoinCanvas : Behaviour
 
     public void Spawn(Vector3 aPosition, Vector3 aTarget)
     {
-        var random = Random.Shared;
+        var random = GameRandom.Current;
         gameObject.SetActive(true);
         transform.DOKill();
         StopAllCoroutines();
@@ -86,7 +86,7 @@ public sealed class FlyingCoinCanvas : Behaviour
 
     private void FlyToTarget()
     {
-        float flight = Between(Random.Shared, 0.2f, 0.4f);
+        float flight = Between(GameRandom.Current, 0.2f, 0.4f);
         delayOnTarget = OutAndTargetSeconds - timeMoveToPlace;
         SetState(State.Fly);
         transform.DOMove(targetPlace, flight).SetEase(Ease.InFlash).SetUpdate(true).OnComplete(OnTargetReached);

@@ -35,7 +35,7 @@ public sealed class Enemy : Behaviour, IHitLazer
         _rigidbody = GetComponent<Rigidbody>();
         if (_rigidbody != null) _rigidbody.isKinematic = true;
         _soc = LevelLookup.Controller<SoundingObjectController>(this);
-        _soundEnemyLazerHit = LevelLookup.Sound("EnemyLazerHit_" + Random.Shared.Next(1, 8));
+        _soundEnemyLazerHit = LevelLookup.Sound("EnemyLazerHit_" + GameRandom.Current.Next(1, 8));
         gameObject.SetActive(false);
     }
 

@@ -1,3 +1,5 @@
+using Quillop.Platform;
+
 namespace Quillop.Game.Gameplay;
 
 /// <summary>
@@ -8,7 +10,8 @@ public sealed class NonrecurringRandom
 {
     private readonly int _startNum;
     private readonly int _endNum;
-    private readonly Random _random;
+    // The engine's draws unless told otherwise, taken at the first draw.
+    private Random? _random;
     private readonly List<int> _listNumbersRange = new();
     private int _lastIndex = -1;
 
@@ -16,7 +19,7 @@ public sealed class NonrecurringRandom
     {
         _startNum = startNum;
         _endNum = endNum;
-        _random = random ?? Random.Shared;
+        _random = random;
         FullRangeNumbersList();
     }
 
@@ -24,7 +27,7 @@ public sealed class NonrecurringRandom
     {
         if (_listNumbersRange.Count == 0) FullRangeNumbersList();
         if (_listNumbersRange.Count == 0) return _startNum;
-        int at = _random.Next(_listNumbersRange.Count);
+        int at = _listNumbersRange.Count == 1 ? 0 : (_random ??= GameRandom.Current).Next(_listNumbersRange.Count);
         int number = _listNumbersRange[at];
         _listNumbersRange.RemoveAt(at);
         _lastIndex = number;

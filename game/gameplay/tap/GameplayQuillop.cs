@@ -73,7 +73,9 @@ public sealed class GameplayQuillop : LocationController
     public override void Activate()
     {
         base.Activate();
-        int n = SaveBoxLoader.Load().displayLevelIndex + 1;
+        // A level opened on its own, as a developer does, plays as it plays at its place in the list.
+        int place = QuillopConfig.Current.Levels.IndexOf(gameObject.scene?.name ?? "") + 1;
+        int n = Math.Max(SaveBoxLoader.Load().displayLevelIndex + 1, place);
         bool alwaysAllow = GameManager.Get<GameSettings>()?.AlwaysAllowTapRemove ?? false;
         _allowRemove = n < _firstNumLevelWithRemove ? alwaysAllow : true;
     }

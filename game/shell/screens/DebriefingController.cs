@@ -201,7 +201,7 @@ public sealed class DebriefingController : ScreenController
         var save = SaveBoxLoader.Load();
         if (!CoinReward.TryParse(config.DefaultReward, out var range))
             A.Error("DebriefingController DefaultReward '" + config.DefaultReward + "' is not \"min-max\"; the level pays no coins");
-        int reward = range.Draw(Random.Shared);
+        int reward = range.Draw(GameRandom.Current);
         int before = save.coins;
         save.coins = CoinReward.AddTo(save.coins, reward);
         save.displayLevelIndex += 1;

@@ -8,6 +8,10 @@ namespace Quillop.Game.Scenes;
 /// <summary>
 /// The gameplay sections of a level file. With a "camera" the builder makes the level's standard
 /// controllers itself and turns each section into its objects; every position lies in the plane z = 0.
+/// The tags in a level's name say what it is: "Lazer" levels have laser beams, "X2" levels two
+/// characters, a "tutor" level is the first to teach its mechanic (its tutorial plays at once), "remove"
+/// opens tap removal, "HARD" is markedly harder than its neighbours, and every "_F" level has no
+/// character: its pieces must all come to rest on the screen, and one that falls off loses.
 /// </summary>
 public sealed class LevelLayout
 {
@@ -18,7 +22,7 @@ public sealed class LevelLayout
     public List<TappablePiece> pieces = new();
     /// <summary>The protected characters; none makes a level in which nothing may fall off the screen.</summary>
     public List<CharacterPiece> characters = new();
-    /// <summary>The rain of the attack; a standard rain when left out.</summary>
+    /// <summary>The rain of the attack; a standard rain when left out. Written offsets in two or three columns make rain from several sides.</summary>
     public EnemyRain enemies = new();
     /// <summary>Enemies placed from the start that jump about.</summary>
     public List<JumperPiece> jumpers = new();
