@@ -37,13 +37,17 @@ public sealed partial class AnalyticsService : IAnalyticsService
     private readonly IUAService _uaService;
     private readonly IAdjust _adjust;
     private readonly IPreferenceStore _preferences;
-    private volatile string _adjustAdId = "";
-    private volatile bool _adjustStarted;
+    private readonly SolvaneState _kit;
+    private readonly IThreadingService _threading;
+    private string _adjustAdId = "";
+    private bool _adjustStarted;
 
     public AnalyticsService(AnalyticsServiceSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
         var environment = Solvane.Environment;
+        _kit = SolvaneState.Current;
+        _threading = _kit.Threading;
         _adjust = environment.Sdks.Adjust;
         _preferences = environment.Preferences;
         _uaService = setup.UaService;
@@ -86,14 +90,14 @@ public sealed partial class AnalyticsService : IAnalyticsService
     public void TrackEvent<T>(T analyticsEvent, IAnalyticsEvent.IExtender? extender = null) where T : IAnalyticsEvent
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
-        Solvane.Threading.ExecuteOnMainThread(() => OnMainThread(analyticsEvent, extender));
+        _threading.ExecuteOnMainThread(() => OnMainThread(analyticsEvent, extender));
     }
 
     private void OnMainThread(IAnalyticsEvent analyticsEvent, IAnalyticsEvent.IExtender? extender)
     {
         lock (_eventsQueue)
         {
-            if (!Solvane.Initialized)
+            if (_kit.Instance == null)
             {
                 _eventsQueue.Add(() => Handle(analyticsEvent, extender));
                 return;
@@ -180,7 +184,7 @@ public sealed partial class AnalyticsService : IAnalyticsService
         if (handler is IPlenwickEventHandler<T> plenwick)
             GuardBackEnd("tracking plenwick event", () => plenwick.TrackPlenwickEvent(typed, context));
         if (handler is IAdjustEventHandler<T> adjust)
-            GuardBackEnd("tracking adjust event", () => service._adjust.IsEnabled(enabled =>
+            GuardBackEnd("tracking adjust event", () => service._adjust.IsEnabled(service._kit.OnEngineThread<bool>(enabled =>
             {
                 if (!enabled)
                 {
@@ -188,7 +192,7 @@ public sealed partial class AnalyticsService : IAnalyticsService
                     return;
                 }
                 GuardBackEnd("tracking adjust event", () => adjust.TrackAdjustEvent(typed, context));
-            }));
+            })));
     }
 
     private static void GuardBackEnd(string what, Action call)

@@ -39,7 +39,7 @@ public sealed class UAService : IUAService
 
     public void UpdateCampaignType(AdjustAttribution? attribution) => _campaignType = Classify(attribution);
 
-    public void RefreshCampaignType() => _adjust.GetAttribution(UpdateCampaignType);
+    public void RefreshCampaignType() => _adjust.GetAttribution(SolvaneState.Current.OnEngineThread<AdjustAttribution?>(UpdateCampaignType));
 
     public static CampaignType Classify(AdjustAttribution? attribution)
     {

@@ -22,7 +22,7 @@ internal static class FirebaseRemoteConfigFetch
             Solvane.Analytics.TrackEvent(new FirebaseExceptionEvent("Firebase remote config init failure [" + e.Message + "]"));
             yield break;
         }
-        fetch.ContinueWith(task => OnFetched(task, remoteConfig), TaskScheduler.Default);
+        SolvaneState.Current.OnEngineThread(fetch, task => OnFetched(task, remoteConfig));
     }
 
     private static void OnFetched(Task<bool> task, IFirebaseRemoteConfig remoteConfig)

@@ -63,7 +63,6 @@ internal sealed class GameHarness : IDisposable
 {
     public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null)
     {
-        Solvane.ResetProcessState();
         Folders = folders;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -112,7 +111,6 @@ internal sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Solvane.ResetProcessState();
     }
 }
 

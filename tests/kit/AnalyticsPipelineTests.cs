@@ -35,7 +35,6 @@ internal sealed class UnavailableFirebase : IFirebaseApp
     }
 }
 
-[Collection(KitCollection.Name)]
 public class AnalyticsPipelineTests
 {
     private static List<string> Firebase(KitHarness kit) =>
@@ -49,9 +48,10 @@ public class AnalyticsPipelineTests
     {
         using var folders = new KitFolders();
         using var kit = new KitHarness(folders);
-        Solvane.Analytics.RegisterEventHandler(new SampleEventHandler());
-        Solvane.Analytics.TrackEvent(new SampleEvent("early"));
-        KitHarness.OnOtherThread(() => Solvane.Analytics.TrackEvent(new LevelStartEvent(3)));
+        var analytics = Solvane.Analytics;
+        analytics.RegisterEventHandler(new SampleEventHandler());
+        analytics.TrackEvent(new SampleEvent("early"));
+        KitHarness.OnOtherThread(() => analytics.TrackEvent(new LevelStartEvent(3)));
         kit.StartKit();
         Solvane.Analytics.TrackEvent(new SampleEvent("late"));
         kit.RunFor(0.2);
@@ -112,7 +112,8 @@ public class AnalyticsPipelineTests
         FirebaseEventBuilder.FirebaseReady = true;
         Solvane.Analytics.TrackEvent(new LevelRestartEvent(4));
         kit.RunFor(0.1);
-        var names = Firebase(kit);
+        // Firebase being ready also lets the remote configuration fetch run, which reports "frbs_init".
+        var names = Firebase(kit).Where(n => n != "frbs_init").ToList();
         Assert.Equal(queued + 1, names.Count);
         Assert.Equal("unity_loadSubsystemRegistration", names[0]);
         Assert.Equal("level_restart4", names[^1]);

@@ -7,7 +7,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class ExceptionTrackerTests
 {
     private static void EnableTracking(KitFolders folders, int timeout, params int[] levels)

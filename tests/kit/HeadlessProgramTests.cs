@@ -7,7 +7,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 
 /// <summary>The kit inside the real program, run headless as a developer would.</summary>
-[Collection(KitCollection.Name)]
 public class HeadlessProgramTests
 {
     private static string Run(params string[] args)
@@ -30,32 +29,25 @@ public class HeadlessProgramTests
     public void Without_a_server_the_program_starts_on_the_packaged_configuration_and_counts_its_starts()
     {
         using var folder = new TempFolder();
-        try
+        string first = "";
+        for (int i = 0; i < 3; i++)
         {
-            string first = "";
-            for (int i = 0; i < 3; i++)
-            {
-                var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "10");
-                if (i == 0) first = output;
-            }
-            int[] order =
-            [
-                Index(first, "[Solvane] Initializing @ "),
-                Index(first, "[PlenwickRemoteConfig] Local config loaded"),
-                Index(first, "[PlenwickRemoteConfig] Error: no configuration server address is set"),
-                Index(first, "[Solvane] Initialized @ "),
-            ];
-            Assert.Equal(order.Order(), order);
+            var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "10");
+            if (i == 0) first = output;
+        }
+        int[] order =
+        [
+            Index(first, "[Solvane] Initializing @ "),
+            Index(first, "[PlenwickRemoteConfig] Local config loaded"),
+            Index(first, "[PlenwickRemoteConfig] Error: no configuration server address is set"),
+            Index(first, "[Solvane] Initialized @ "),
+        ];
+        Assert.Equal(order.Order(), order);
 
-            using var store = SqlitePreferenceStore.Open(Path.Combine(folder.Path, SqlitePreferenceStore.FileName), message => throw new InvalidOperationException(message));
-            Assert.Equal(3, store.GetInt(DataService.SessionNumberKey));
-            Assert.Equal("1.0.0-packaged", store.GetString(DataService.InitialVersionKey));
-            Assert.True(File.Exists(Path.Combine(folder.Path, "analytics", "firebase.jsonl")));
-        }
-        finally
-        {
-            Solvane.ResetProcessState();
-        }
+        using var store = SqlitePreferenceStore.Open(Path.Combine(folder.Path, SqlitePreferenceStore.FileName), message => throw new InvalidOperationException(message));
+        Assert.Equal(3, store.GetInt(DataService.SessionNumberKey));
+        Assert.Equal("1.0.0-packaged", store.GetString(DataService.InitialVersionKey));
+        Assert.True(File.Exists(Path.Combine(folder.Path, "analytics", "firebase.jsonl")));
     }
 
     [Fact]
@@ -63,18 +55,11 @@ public class HeadlessProgramTests
     {
         using var folder = new TempFolder();
         await using var server = LoopbackServer.Answering(500, "");
-        try
-        {
-            var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "3", "--config-server", server.Address);
-            Index(output, "[PlenwickRemoteConfig] Configuration response: 0 bytes");
-            var request = Assert.Single(server.Requests);
-            Assert.StartsWith("/mobile/configs/quillop/1.0.0?request_id=", request.PathAndQuery, StringComparison.Ordinal);
-            Assert.StartsWith("Bearer ", request.Authorization, StringComparison.Ordinal);
-            Assert.DoesNotContain(request.Authorization!["Bearer ".Length..], output, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Solvane.ResetProcessState();
-        }
+        var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "3", "--config-server", server.Address);
+        Index(output, "[PlenwickRemoteConfig] Configuration response: 0 bytes");
+        var request = Assert.Single(server.Requests);
+        Assert.StartsWith("/mobile/configs/quillop/1.0.0?request_id=", request.PathAndQuery, StringComparison.Ordinal);
+        Assert.StartsWith("Bearer ", request.Authorization, StringComparison.Ordinal);
+        Assert.DoesNotContain(request.Authorization!["Bearer ".Length..], output, StringComparison.Ordinal);
     }
 }

@@ -11,13 +11,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-/// <summary>The kit tests share the kit's process-wide state, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class KitCollection
-{
-    public const string Name = "Solvane process";
-}
-
 /// <summary>A wall clock that moves only when told to.</summary>
 internal sealed class ManualWallClock : TimeProvider
 {
@@ -43,11 +36,10 @@ internal sealed class KitHarness : IDisposable
 
     public KitHarness(KitFolders folders, string? configServer = null, Func<SdkSet, SdkSet>? sdks = null, string? appToken = "test-token", string language = "en_US.UTF-8")
     {
-        Solvane.ResetProcessState();
-        Solvane.Logger.AddOutput(_kitLines);
         Folders = folders;
         Log.MessageReceived += Capture;
         Engine = new Engine(Clock);
+        Solvane.Logger.AddOutput(_kitLines);
         Engine.App.version = folders.AppVersion;
         Engine.App.persistentDataPath = folders.Data.Path;
         Preferences = SqlitePreferenceStore.Open(folders.Data, message => throw new InvalidOperationException(message));
@@ -183,7 +175,6 @@ internal sealed class KitHarness : IDisposable
         Engine.Dispose();
         Preferences.Dispose();
         Log.MessageReceived -= Capture;
-        Solvane.ResetProcessState();
     }
 }
 

@@ -6,7 +6,6 @@ namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 
-[Collection(KitCollection.Name)]
 public class PostStartupTests
 {
     [Fact]

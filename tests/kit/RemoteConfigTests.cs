@@ -6,7 +6,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class RemoteConfigTests
 {
     private static string Document(KitFolders folders, string version, Action<JsonObject>? change = null)

@@ -6,7 +6,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class StartupTests
 {
     private static int IndexOf(IReadOnlyList<string> lines, string start)

@@ -6,7 +6,6 @@ using SolvaneKit;
 
 namespace Quillop.Tests.Game.Levels;
 
-[Collection(KitCollection.Name)]
 public class ShippedLevelsTests
 {
     [Fact]
@@ -24,6 +23,5 @@ public class ShippedLevelsTests
         Assert.True(verdicts.Count(v => v.NaiveLoses) >= 12, table);
         // The first levels teach with a tutorial that plays by itself.
         Assert.All(levels.Take(3), l => Assert.Equal(0, l.Layout!.tutorial.countFailsToShow));
-        Solvane.ResetProcessState();
     }
 }

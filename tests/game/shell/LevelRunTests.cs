@@ -9,7 +9,6 @@ using SolvaneKit.Ads;
 
 namespace Quillop.Tests.Game.Shell;
 
-[Collection(KitCollection.Name)]
 public class LevelRunTests
 {
     [Fact]
