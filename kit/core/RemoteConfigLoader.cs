@@ -43,10 +43,13 @@ internal sealed class RemoteConfigLoader
             LoadLocal();
             var operation = StartDownload();
             if (operation == null) yield break;
-            yield return operation;
+            // The time-out runs on the engine's clock, so a virtual clock never waits for the wall here.
+            float deadline = Time.realtimeSinceStartup + (float)ConfigRequest.Timeout.TotalSeconds;
+            while (!operation.isDone && Time.realtimeSinceStartup < deadline) yield return null;
+            var response = operation.isDone ? operation.Response! : WebResponse.ConnectionError("Request timeout");
             try
             {
-                HandleResponse(operation.Response!);
+                HandleResponse(response);
             }
             catch (Exception e)
             {

@@ -62,6 +62,9 @@ internal sealed class KitHarness : IDisposable
     public SolvaneEnvironment Environment { get; }
     public Solvane? Kit { get; private set; }
 
+    /// <summary>While a web request is in flight, frames follow the wall clock (as in the window); off, they run as fast as they can.</summary>
+    public bool PaceToWallClock { get; set; } = true;
+
     /// <summary>Platform log lines of this engine's thread, in order.</summary>
     public IReadOnlyList<string> Lines
     {
@@ -88,7 +91,7 @@ internal sealed class KitHarness : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Engine.HasExternalWork)
+            if (PaceToWallClock && Engine.HasExternalWork)
             {
                 var watch = Stopwatch.StartNew();
                 Thread.Sleep(2);
@@ -111,6 +114,7 @@ internal sealed class KitHarness : IDisposable
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/> of engine time.</summary>
     public void RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
+        Engine.MakeCurrent();
         double end = Now + maxSeconds;
         while (!condition())
         {
@@ -122,6 +126,7 @@ internal sealed class KitHarness : IDisposable
     /// <summary>Steps, giving background threads a moment each frame, until <paramref name="condition"/> holds (10 s of wall time at most).</summary>
     public void WaitFor(Func<bool> condition)
     {
+        Engine.MakeCurrent();
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
@@ -135,6 +140,12 @@ internal sealed class KitHarness : IDisposable
     public void StartKit()
     {
         AddKit();
+        FinishStart();
+    }
+
+    /// <summary>Runs the kit object added before until it is initialised, Firebase is up and the events tracked so far are written.</summary>
+    public void FinishStart()
+    {
         RunUntil(() => Solvane.Initialized);
         WaitFor(() => FirebaseInit.InitTime > 0 && FirebaseEventBuilder.QueuedCount == 0);
         RunFor(0.5);

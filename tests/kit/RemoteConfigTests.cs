@@ -110,11 +110,12 @@ public class RemoteConfigTests
     }
 
     [Fact]
-    public async Task A_server_that_never_answers_delays_start_up_by_the_time_out_and_no_more()
+    public async Task A_server_that_never_answers_delays_start_up_by_the_time_out_on_the_engine_clock_and_no_more()
     {
         using var folders = new KitFolders();
         await using var server = LoopbackServer.Silent();
-        using var kit = new KitHarness(folders, server.Address);
+        // Frames do not wait for the wall clock: the time-out must come from the engine's clock.
+        using var kit = new KitHarness(folders, server.Address) { PaceToWallClock = false };
         kit.AddKit();
         kit.RunUntil(() => Solvane.Initialized);
 
