@@ -39,6 +39,7 @@ public sealed partial class AnalyticsService : IAnalyticsService
     private readonly IPreferenceStore _preferences;
     private readonly SolvaneState _kit;
     private readonly IThreadingService _threading;
+    private readonly HashSet<string> _exceptionEventFailures = new(StringComparer.Ordinal);
     private string _adjustAdId = "";
     private bool _adjustStarted;
 
@@ -157,10 +158,11 @@ public sealed partial class AnalyticsService : IAnalyticsService
         }
     }
 
-    private static void ReportToCrashlytics(SolvaneExceptionEvent exception)
+    private void ReportToCrashlytics(SolvaneExceptionEvent exception)
     {
         var crashlytics = Solvane.Environment.Sdks.Crashlytics;
         if (!FirebaseEventBuilder.FirebaseReady || !crashlytics.IsCrashlyticsCollectionEnabled) return;
+        if (!_kit.CrashThrottle.Allow(exception.Message ?? exception.Cause?.Message ?? "")) return;
         if (exception.Message != null)
         {
             crashlytics.Log("Error [" + exception.Message + "]");
@@ -178,28 +180,35 @@ public sealed partial class AnalyticsService : IAnalyticsService
         var typed = (T)analyticsEvent;
         var context = service._analyticsContext;
         if (Solvane.IsDebugDevice() && handler is IDebugEventHandler<T> debug)
-            GuardBackEnd("tracking debug event", () => debug.TrackDebugEvent(typed, context));
+            service.GuardBackEnd(typed, "tracking debug event", () => debug.TrackDebugEvent(typed, context));
         if (handler is IFirebaseEventHandler<T> firebase)
-            GuardBackEnd("tracking firebase event", () => firebase.TrackFirebaseEvent(typed, context, extender));
+            service.GuardBackEnd(typed, "tracking firebase event", () => firebase.TrackFirebaseEvent(typed, context, extender));
         if (handler is IPlenwickEventHandler<T> plenwick)
-            GuardBackEnd("tracking plenwick event", () => plenwick.TrackPlenwickEvent(typed, context));
+            service.GuardBackEnd(typed, "tracking plenwick event", () => plenwick.TrackPlenwickEvent(typed, context));
         if (handler is IAdjustEventHandler<T> adjust)
-            GuardBackEnd("tracking adjust event", () => service._adjust.IsEnabled(service._kit.OnEngineThread<bool>(enabled =>
+            service.GuardBackEnd(typed, "tracking adjust event", () => service._adjust.IsEnabled(service._kit.OnEngineThread<bool>(enabled =>
             {
                 if (!enabled)
                 {
                     Solvane.Logger.LogError(LoggerOrigin, "Adjust disabled");
                     return;
                 }
-                GuardBackEnd("tracking adjust event", () => adjust.TrackAdjustEvent(typed, context));
+                service.GuardBackEnd(typed, "tracking adjust event", () => adjust.TrackAdjustEvent(typed, context));
             })));
     }
 
-    private static void GuardBackEnd(string what, Action call)
+    private void GuardBackEnd(IAnalyticsEvent analyticsEvent, string what, Action call)
     {
         try
         {
             call();
+        }
+        catch (Exception e) when (analyticsEvent is SolvaneExceptionEvent)
+        {
+            // Tracking an error failed: through the logger this would become another exception event
+            // for the same failing back end, without end. The console hears it once.
+            if (_exceptionEventFailures.Add(what))
+                Quillop.Platform.Log.Error("[" + LoggerOrigin + "] Failure while " + what + " of an exception event: " + e.GetType().Name + ": " + e.Message);
         }
         catch (Exception e)
         {

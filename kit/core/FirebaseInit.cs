@@ -56,7 +56,7 @@ public sealed class FirebaseInit : Behaviour
         }
         Solvane.Logger.SetCustomKey("Platform", platform);
         FirebaseEventBuilder.FirebaseReady = true;
-        Solvane.Logger.AddOutput(new CrashlyticsLoggerOutput(sdks.Crashlytics));
+        Solvane.Logger.AddOutput(new CrashlyticsLoggerOutput(sdks.Crashlytics, kit.CrashThrottle));
         Solvane.Logger.AddOutput(new AnalyticsLoggerOutput());
         kit.FirebaseInitTime = TimeUtils.GetSecondsSinceProcessStarted();
         Solvane.Logger.Log(Solvane.LoggerOrigin, string.Format(CultureInfo.InvariantCulture, "Firebase initialized @ {0:f2}s", kit.FirebaseInitTime));

@@ -137,7 +137,9 @@ internal sealed class RemoteConfigLoader
         try
         {
             var url = ConfigRequest.BuildUrl(server, GameId, Application.version, ConfigRequest.NewRequestId(), Plenwick.Client.deviceIDFA, Plenwick.Client.deviceId);
-            return Solvane.Environment.Web.Send(ConfigRequest.Create(url, Solvane.AppToken));
+            var token = Solvane.AppToken;
+            if (!ConfigRequest.IsSafeToken(token)) Solvane.Logger.LogError(LoggerOrigin, ConfigRequest.UnsafeTokenMessage);
+            return Solvane.Environment.Web.Send(ConfigRequest.Create(url, token));
         }
         catch (Exception e)
         {

@@ -20,6 +20,7 @@ internal sealed class SolvaneState
     private SolvaneState(Engine engine)
     {
         Engine = engine;
+        CrashThrottle = new CrashReportThrottle(() => engine.Time.realtimeSinceStartup);
         Logger = new LoggerService();
         Logger.AddOutput(new UnityConsoleLoggerOutput(this));
     }
@@ -68,6 +69,7 @@ internal sealed class SolvaneState
     public RemoteConfigLoader RemoteConfig { get; } = new();
     public PlenwickClient Plenwick { get; } = new();
     public FirebaseEventQueue FirebaseEvents { get; } = new();
+    public CrashReportThrottle CrashThrottle { get; }
 
     /// <summary>Seconds since process start at which Firebase became ready; 0 before.</summary>
     public float FirebaseInitTime { get; set; }
@@ -83,11 +85,12 @@ internal sealed class SolvaneState
     {
         var engine = Engine;
         var work = engine.BeginExternalWork();
+        // Synchronously: an answer that is already there is posted at once, not after a trip through the pool.
         task.ContinueWith(_ => engine.Post(() =>
         {
             work.Dispose();
             continuation(task);
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>A callback that an SDK may call on any thread: on another thread its call is posted to the engine.</summary>

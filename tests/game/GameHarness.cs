@@ -19,7 +19,7 @@ namespace Quillop.Tests.Game;
 /// </summary>
 internal sealed class GameFolders : IDisposable
 {
-    public const string ConfigDocument = "settings/GameConfig_quillop_1.0.0.json";
+    public static readonly string ConfigDocument = $"settings/GameConfig_quillop_{AppInfo.BuildVersion}.json";
 
     private readonly TempFolder _root = new();
 

@@ -51,6 +51,34 @@ public class HeadlessProgramTests
     }
 
     [Fact]
+    public void A_failing_analytics_back_end_does_not_feed_itself_and_the_game_runs_on()
+    {
+        using var folder = new TempFolder();
+        // Writing the Firebase stand-in's file fails at every event.
+        Directory.CreateDirectory(Path.Combine(folder.Path, "analytics", "firebase.jsonl"));
+        var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "10");
+
+        var lines = output.Split('\n');
+        int errors = lines.Count(l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.True(errors is > 0 and < 50, $"{errors} error lines");
+        Assert.Single(lines, l => l.StartsWith("error: [AnalyticsService] Failure while tracking firebase event of an exception event", StringComparison.Ordinal));
+        var crashRecords = File.ReadAllLines(Path.Combine(folder.Path, "crash", "reports.jsonl")).Length;
+        Assert.True(crashRecords < 50, $"{crashRecords} crash records");
+        Index(output, "LevelQuillop Initialize scene=L_1a");
+        Assert.Contains("plenwick.jsonl", Directory.GetFiles(Path.Combine(folder.Path, "analytics")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void The_app_version_is_the_build_version_and_its_packaged_document_exists()
+    {
+        var version = typeof(QuillopProgram).Assembly.GetName().Version!;
+        Assert.Equal($"{version.Major}.{version.Minor}.{version.Build}", Quillop.Platform.AppInfo.BuildVersion);
+        Assert.Equal(Quillop.Platform.AppInfo.BuildVersion, new Quillop.Platform.AppInfo().version);
+        var name = PlenwickRemoteConfig.DocumentName("quillop", Quillop.Platform.AppInfo.BuildVersion) + ".json";
+        Assert.True(File.Exists(Path.Combine(KitFolders.RepositoryContent, "settings", name)), name + " is not packaged");
+    }
+
+    [Fact]
     public async Task The_config_server_option_points_the_download_at_the_server()
     {
         using var folder = new TempFolder();
@@ -58,7 +86,7 @@ public class HeadlessProgramTests
         var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "3", "--config-server", server.Address);
         Index(output, "[PlenwickRemoteConfig] Configuration response: 0 bytes");
         var request = Assert.Single(server.Requests);
-        Assert.StartsWith("/mobile/configs/quillop/1.0.0?request_id=", request.PathAndQuery, StringComparison.Ordinal);
+        Assert.StartsWith($"/mobile/configs/quillop/{Quillop.Platform.AppInfo.BuildVersion}?request_id=", request.PathAndQuery, StringComparison.Ordinal);
         Assert.StartsWith("Bearer ", request.Authorization, StringComparison.Ordinal);
         Assert.DoesNotContain(request.Authorization!["Bearer ".Length..], output, StringComparison.Ordinal);
     }

@@ -22,8 +22,8 @@ internal sealed class ManualWallClock : TimeProvider
 }
 
 /// <summary>
-/// One "process" of the game for the kit: an engine on a virtual clock (kept to the wall clock while
-/// a web request is in flight), real SQLite preferences and desktop SDK stand-ins in a data folder,
+/// One "process" of the game for the kit: an engine on a virtual clock (held back to the wall clock
+/// while outside work is in flight), real SQLite preferences and desktop SDK stand-ins in a data folder,
 /// packaged resources in a content folder. A new harness on the same folders is the next start.
 /// </summary>
 internal sealed class KitHarness : IDisposable
@@ -91,16 +91,10 @@ internal sealed class KitHarness : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (PaceToWallClock && Engine.HasExternalWork)
-            {
-                var watch = Stopwatch.StartNew();
-                Thread.Sleep(2);
-                Clock.Advance(Math.Max(watch.Elapsed.TotalSeconds, 0.001));
-            }
-            else
-            {
-                Clock.Advance(FrameSeconds);
-            }
+            // Outside work in flight: the frame lasts at least its wall time, so engine time never runs
+            // ahead of the wall and a time-out cannot pass before the answer could have come.
+            if (PaceToWallClock && Engine.HasExternalWork) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
+            Clock.Advance(FrameSeconds);
             Engine.Tick();
         }
     }
@@ -221,9 +215,9 @@ internal sealed class KitFolders : IDisposable
 {
     private readonly TempFolder _root = new();
 
-    public KitFolders(string appVersion = "1.0.0")
+    public KitFolders(string? appVersion = null)
     {
-        AppVersion = appVersion;
+        AppVersion = appVersion ?? AppInfo.BuildVersion;
         Data = DataFolder.Open(Path.Combine(_root.Path, "data"));
         ContentPath = Path.Combine(_root.Path, "content");
         var settings = Path.Combine(ContentPath, "settings");
@@ -253,7 +247,7 @@ internal sealed class KitFolders : IDisposable
     public string CachePath => Data.GetPath($"GameConfig_quillop_{AppVersion}");
 
     /// <summary>The packaged document as JSON, for tests that change it.</summary>
-    public JsonObject PackagedDocument() => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPath, "settings", "GameConfig_quillop_1.0.0.json")))!.AsObject();
+    public JsonObject PackagedDocument() => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPath, "settings", $"GameConfig_quillop_{AppInfo.BuildVersion}.json")))!.AsObject();
 
     public void WritePackagedDocument(JsonObject document) => File.WriteAllText(PackagedDocumentPath, document.ToJsonString());
 

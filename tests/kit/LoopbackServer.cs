@@ -8,7 +8,7 @@ using Quillop.DevServer;
 namespace Quillop.Tests.Kit;
 
 /// <summary>One request as the server saw it.</summary>
-internal sealed record SeenRequest(string Method, string PathAndQuery, string? Authorization);
+internal sealed record SeenRequest(string Method, string PathAndQuery, string? Authorization, IReadOnlyList<string> HeaderNames);
 
 /// <summary>A minimal HTTP server on 127.0.0.1 with a free port, answering every request with <c>respond</c>.</summary>
 internal sealed class LoopbackServer : IAsyncDisposable
@@ -26,7 +26,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
         {
             var request = context.Request;
             var authorization = request.Headers.Authorization.Count > 0 ? request.Headers.Authorization.ToString() : null;
-            _requests.Enqueue(new SeenRequest(request.Method, request.Path + request.QueryString, authorization));
+            _requests.Enqueue(new SeenRequest(request.Method, request.Path + request.QueryString, authorization, [.. request.Headers.Keys]));
             await respond(context);
         });
         _app.StartAsync().GetAwaiter().GetResult();

@@ -122,6 +122,28 @@ public class PlenwickTests
             Assert.DoesNotContain("very-secret", File.ReadAllText(file), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void An_exception_every_frame_is_forwarded_at_most_once_per_five_seconds()
+    {
+        using var folders = new KitFolders();
+        using var kit = new KitHarness(folders);
+        kit.StartKit();
+        double end = kit.Now + 11;
+        for (int frame = 0; kit.Now < end; frame++)
+        {
+            Quillop.Platform.Log.Exception(new InvalidOperationException("frame " + frame));
+            kit.Step();
+        }
+
+        var forwarded = kit.Records(SdkSet.PlenwickFile)
+            .Where(r => (string)r["name"]! == "unity_exception")
+            .Select(r => JsonNode.Parse((string)r["parameters"]!["context"]!)!["exception"]!.GetValue<string>())
+            .ToList();
+        // At the start, 5 s and 10 s later.
+        Assert.Equal(3, forwarded.Count);
+        Assert.Equal("frame 0", forwarded[0]);
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", "Hallo Ana!")]
     [InlineData("ja_JP.UTF-8", "Konnichiwa Ana")]

@@ -40,6 +40,24 @@ public class RemoteConfigTests
         Assert.DoesNotContain(kit.Lines, l => l.Contains("secret-token-value", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("token\r\nX-Injected: 1")]
+    [InlineData("token\nX-Injected: 1")]
+    [InlineData("token\r")]
+    public async Task A_token_with_a_line_break_is_refused_and_the_request_goes_without_it(string token)
+    {
+        using var folders = new KitFolders();
+        await using var server = LoopbackServer.Answering(200, Document(folders, "2.0"));
+        using var kit = new KitHarness(folders, server.Address, appToken: token);
+        kit.StartKit();
+
+        var request = Assert.Single(server.Requests);
+        Assert.Null(request.Authorization);
+        Assert.DoesNotContain("X-Injected", request.HeaderNames);
+        Assert.Single(kit.KitLines, l => l == "[PlenwickRemoteConfig] " + ConfigRequest.UnsafeTokenMessage);
+        Assert.Equal("2.0", Solvane.Data.CurrentConfigVersion);
+    }
+
     [Fact]
     public async Task A_downloaded_document_is_applied_and_cached_and_the_next_start_applies_the_cache_first()
     {

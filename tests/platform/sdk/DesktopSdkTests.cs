@@ -78,7 +78,9 @@ public class DesktopSdkTests
         Assert.False(watchdog.Initialize(200));
         engine.Step();
 
-        Thread.Sleep(700);
+        // The check runs on a timer of the thread pool, which a busy machine may serve late.
+        Assert.True(SpinWait.SpinUntil(() => crash.ReadAll().Count > 0, TimeSpan.FromSeconds(10)), "no stall reported");
+        Thread.Sleep(300);
         var records = crash.ReadAll();
         Assert.Equal("anr", (string)Assert.Single(records)["name"]!);
         Assert.Equal(200, (int)records[0]["parameters"]!["timeout_ms"]!);
