@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
 

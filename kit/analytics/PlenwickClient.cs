@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
 

@@ -1,4 +1,4 @@
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

@@ -1,5 +1,5 @@
-using Quillop.Platform.Sdk;
 using SolvaneKit.Analytics;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
 using SolvaneKit.Analytics;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Quillop.Platform.Sdk;
 using SolvaneKit.Analytics;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

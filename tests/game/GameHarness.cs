@@ -5,11 +5,11 @@ using Quillop.Platform.Device;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
 using Quillop.Platform.Net;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
 using Quillop.Tests.Platform.Storage;
 using SolvaneKit;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Game;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 

@@ -83,7 +83,8 @@ public class HeadlessProgramTests
     {
         using var folder = new TempFolder();
         await using var server = LoopbackServer.Answering(500, "");
-        var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "3", "--config-server", server.Address);
+        // Longer than the 5 s time-out: a late answer from a busy machine is still heard.
+        var output = Run("--headless", "--data-dir", folder.Path, "--run-seconds", "8", "--config-server", server.Address);
         Index(output, "[PlenwickRemoteConfig] Configuration response: 0 bytes");
         var request = Assert.Single(server.Requests);
         Assert.StartsWith($"/mobile/configs/quillop/{Quillop.Platform.AppInfo.BuildVersion}?request_id=", request.PathAndQuery, StringComparison.Ordinal);

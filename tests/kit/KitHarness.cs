@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Quillop.Platform;
 using Quillop.Platform.Net;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 

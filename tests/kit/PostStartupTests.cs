@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 

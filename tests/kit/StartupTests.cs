@@ -1,5 +1,5 @@
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 

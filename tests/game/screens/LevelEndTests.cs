@@ -3,8 +3,8 @@ using Quillop.Game.Shell;
 using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Input;
-using Quillop.Platform.Sdk;
 using Quillop.Tests.Kit;
+using SolvaneKit.Sdk;
 using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Screens;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using Quillop.Platform;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
 /// <summary>Firebase on the desktop: always available, at once.</summary>
 public sealed class DesktopFirebaseApp : IFirebaseApp

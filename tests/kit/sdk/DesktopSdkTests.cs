@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
 using Quillop.Tests.Platform.Core;
 using Quillop.Tests.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Platform.Sdk;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using Quillop.Platform;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
 /// <summary>
 /// The in-house analytics platform on the desktop: events go to analytics/plenwick.jsonl. A desktop
