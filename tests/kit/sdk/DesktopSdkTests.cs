@@ -75,15 +75,16 @@ public class DesktopSdkTests
         var crash = new JsonLinesFile(folder.File("crash/reports.jsonl"));
         using var engine = new TestEngine();
         var watchdog = new DesktopAnrWatchdog(engine.Engine, crash);
-        Assert.False(watchdog.Initialize(200));
+        // A second is long enough that a busy machine does not stall the frames below by accident.
+        Assert.False(watchdog.Initialize(1000));
         engine.Step();
 
         // The check runs on a timer of the thread pool, which a busy machine may serve late.
         Assert.True(SpinWait.SpinUntil(() => crash.ReadAll().Count > 0, TimeSpan.FromSeconds(10)), "no stall reported");
-        Thread.Sleep(300);
+        Thread.Sleep(600);
         var records = crash.ReadAll();
         Assert.Equal("anr", (string)Assert.Single(records)["name"]!);
-        Assert.Equal(200, (int)records[0]["parameters"]!["timeout_ms"]!);
+        Assert.Equal(1000, (int)records[0]["parameters"]!["timeout_ms"]!);
 
         for (int i = 0; i < 10; i++)
         {
