@@ -36,7 +36,7 @@ internal sealed class CountingNumber : Behaviour
     public float Target;
     private float _shown;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Label == null) return;
         float t = MathF.Min(1f, Speed * Time.unscaledDeltaTime);
@@ -73,7 +73,7 @@ internal sealed class BodyDropper : Behaviour
     private int _dropped;
     private readonly Random _random = new(5);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_dropped >= Count) return;
         _wait -= Time.deltaTime;
@@ -90,7 +90,7 @@ internal sealed class Beam : Behaviour
     public ParticleSystem? Sparks;
     public float MaxLength = 12f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Line == null) return;
         var from = transform.position;
@@ -115,7 +115,7 @@ internal sealed class PopupDirector : Behaviour
     public CountingNumber? Reward;
     public float Delay = 0.8f;
 
-    protected internal override void Start() => StartCoroutine(Show());
+    protected override void Start() => StartCoroutine(Show());
 
     private System.Collections.IEnumerator Show()
     {

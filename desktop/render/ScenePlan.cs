@@ -117,7 +117,7 @@ internal sealed class ScenePlan
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.enabled || r.CanvasStamp == canvasStamp) continue;
+            if (!r.enabled || DrawView.CanvasStampOf(r) == canvasStamp) continue;
             switch (r)
             {
                 case MeshRenderer m:
@@ -135,7 +135,7 @@ internal sealed class ScenePlan
         for (int i = 0; i < effects.Count; i++)
         {
             var p = effects[i];
-            if (p.particleCount == 0 || p.CanvasStamp == canvasStamp) continue;
+            if (p.particleCount == 0 || DrawView.CanvasStampOf(p) == canvasStamp) continue;
             _seeThrough.Add(new SeeThrough(SeeThroughKind.Particles, _particles.Count, Depth(p.transform.position), p.sortingOrder));
             _particles.Add(p);
         }

@@ -10,10 +10,10 @@ internal static class SceneWalk
     {
         result.Clear();
         // Index loops: enumerating the read-only lists would box their enumerators every frame.
-        var scenes = engine.Scenes.LoadedScenesIncludingKept;
+        var scenes = DrawView.LoadedScenesIncludingKept(engine);
         for (int s = 0; s < scenes.Count; s++)
         {
-            var roots = scenes[s].RootObjects;
+            var roots = DrawView.RootsOf(scenes[s]);
             for (int r = 0; r < roots.Count; r++) Collect(roots[r], result);
         }
         // Few cameras: an insertion sort keeps equal depths in hierarchy order.
@@ -33,10 +33,10 @@ internal static class SceneWalk
     private static void Collect(GameObject obj, List<Camera> result)
     {
         if (!obj.activeInHierarchy) return;
-        var components = obj.Components;
+        var components = DrawView.ComponentsOf(obj);
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Camera { isActiveAndEnabled: true } camera) result.Add(camera);
-        var children = obj.transform.ChildList;
+        var children = DrawView.ChildrenOf(obj.transform);
         for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, result);
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
 
@@ -19,8 +19,7 @@ public sealed partial class AnalyticsService
             Solvane.Logger.LogError(LoggerOrigin, "Adjust token is not defined");
             return;
         }
-        _adjust.Start(new AdjustConfig(token, AdjustEnvironment.Production, attribution =>
-            Solvane.Threading.ExecuteOnMainThread(() => OnAttributionChanged(attribution))));
+        _adjust.Start(new AdjustConfig(token, AdjustEnvironment.Production, _kit.OnEngineThread<AdjustAttribution>(OnAttributionChanged)));
 
         _adjustStarted = true;
         if (_preferences.HasKey(AdjustAdIdKey)) _adjustAdId = _preferences.GetString(AdjustAdIdKey);
@@ -30,7 +29,7 @@ public sealed partial class AnalyticsService
 
     // Only the first answer reports an empty id: every event reads the id, and an error per read would
     // become an analytics event per event, without end.
-    private void AskAdjustAdId(bool reportEmpty) => _adjust.GetAdid(id =>
+    private void AskAdjustAdId(bool reportEmpty) => _adjust.GetAdid(_kit.OnEngineThread<string>(id =>
     {
         if (string.IsNullOrEmpty(id))
         {
@@ -41,7 +40,7 @@ public sealed partial class AnalyticsService
         _adjustAdId = id;
         _preferences.SetString(AdjustAdIdKey, id);
         _preferences.Save();
-    });
+    }));
 
     private void OnAttributionChanged(AdjustAttribution attribution)
     {

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
 
@@ -37,13 +37,18 @@ public sealed partial class AnalyticsService : IAnalyticsService
     private readonly IUAService _uaService;
     private readonly IAdjust _adjust;
     private readonly IPreferenceStore _preferences;
-    private volatile string _adjustAdId = "";
-    private volatile bool _adjustStarted;
+    private readonly SolvaneState _kit;
+    private readonly IThreadingService _threading;
+    private readonly HashSet<string> _exceptionEventFailures = new(StringComparer.Ordinal);
+    private string _adjustAdId = "";
+    private bool _adjustStarted;
 
     public AnalyticsService(AnalyticsServiceSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
         var environment = Solvane.Environment;
+        _kit = SolvaneState.Current;
+        _threading = _kit.Threading;
         _adjust = environment.Sdks.Adjust;
         _preferences = environment.Preferences;
         _uaService = setup.UaService;
@@ -86,14 +91,14 @@ public sealed partial class AnalyticsService : IAnalyticsService
     public void TrackEvent<T>(T analyticsEvent, IAnalyticsEvent.IExtender? extender = null) where T : IAnalyticsEvent
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
-        Solvane.Threading.ExecuteOnMainThread(() => OnMainThread(analyticsEvent, extender));
+        _threading.ExecuteOnMainThread(() => OnMainThread(analyticsEvent, extender));
     }
 
     private void OnMainThread(IAnalyticsEvent analyticsEvent, IAnalyticsEvent.IExtender? extender)
     {
         lock (_eventsQueue)
         {
-            if (!Solvane.Initialized)
+            if (_kit.Instance == null)
             {
                 _eventsQueue.Add(() => Handle(analyticsEvent, extender));
                 return;
@@ -153,10 +158,11 @@ public sealed partial class AnalyticsService : IAnalyticsService
         }
     }
 
-    private static void ReportToCrashlytics(SolvaneExceptionEvent exception)
+    private void ReportToCrashlytics(SolvaneExceptionEvent exception)
     {
         var crashlytics = Solvane.Environment.Sdks.Crashlytics;
         if (!FirebaseEventBuilder.FirebaseReady || !crashlytics.IsCrashlyticsCollectionEnabled) return;
+        if (!_kit.CrashThrottle.Allow(exception.Message ?? exception.Cause?.Message ?? "")) return;
         if (exception.Message != null)
         {
             crashlytics.Log("Error [" + exception.Message + "]");
@@ -174,28 +180,35 @@ public sealed partial class AnalyticsService : IAnalyticsService
         var typed = (T)analyticsEvent;
         var context = service._analyticsContext;
         if (Solvane.IsDebugDevice() && handler is IDebugEventHandler<T> debug)
-            GuardBackEnd("tracking debug event", () => debug.TrackDebugEvent(typed, context));
+            service.GuardBackEnd(typed, "tracking debug event", () => debug.TrackDebugEvent(typed, context));
         if (handler is IFirebaseEventHandler<T> firebase)
-            GuardBackEnd("tracking firebase event", () => firebase.TrackFirebaseEvent(typed, context, extender));
+            service.GuardBackEnd(typed, "tracking firebase event", () => firebase.TrackFirebaseEvent(typed, context, extender));
         if (handler is IPlenwickEventHandler<T> plenwick)
-            GuardBackEnd("tracking plenwick event", () => plenwick.TrackPlenwickEvent(typed, context));
+            service.GuardBackEnd(typed, "tracking plenwick event", () => plenwick.TrackPlenwickEvent(typed, context));
         if (handler is IAdjustEventHandler<T> adjust)
-            GuardBackEnd("tracking adjust event", () => service._adjust.IsEnabled(enabled =>
+            service.GuardBackEnd(typed, "tracking adjust event", () => service._adjust.IsEnabled(service._kit.OnEngineThread<bool>(enabled =>
             {
                 if (!enabled)
                 {
                     Solvane.Logger.LogError(LoggerOrigin, "Adjust disabled");
                     return;
                 }
-                GuardBackEnd("tracking adjust event", () => adjust.TrackAdjustEvent(typed, context));
-            }));
+                service.GuardBackEnd(typed, "tracking adjust event", () => adjust.TrackAdjustEvent(typed, context));
+            })));
     }
 
-    private static void GuardBackEnd(string what, Action call)
+    private void GuardBackEnd(IAnalyticsEvent analyticsEvent, string what, Action call)
     {
         try
         {
             call();
+        }
+        catch (Exception e) when (analyticsEvent is SolvaneExceptionEvent)
+        {
+            // Tracking an error failed: through the logger this would become another exception event
+            // for the same failing back end, without end. The console hears it once.
+            if (_exceptionEventFailures.Add(what))
+                Quillop.Platform.Log.Error("[" + LoggerOrigin + "] Failure while " + what + " of an exception event: " + e.GetType().Name + ": " + e.Message);
         }
         catch (Exception e)
         {

@@ -1,5 +1,5 @@
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
 
@@ -11,37 +11,24 @@ public sealed class FirebaseEventBuilder
 {
     public const int MaxStringLength = 100;
 
-    private static readonly List<(string Name, FirebaseParameter[] Parameters)> PendingQueue = new();
-    private static volatile bool _firebaseReady;
-
     private readonly string _eventName;
     private readonly List<FirebaseParameter> _parameters = new();
 
     private FirebaseEventBuilder(string eventName) => _eventName = eventName;
 
+    private static FirebaseEventQueue Queue => SolvaneState.Current.FirebaseEvents;
+
     /// <summary>Set once Firebase has started; releases the queue with the next event.</summary>
     public static bool FirebaseReady
     {
-        get => _firebaseReady;
-        internal set => _firebaseReady = value;
+        get => Queue.FirebaseReady;
+        internal set => Queue.FirebaseReady = value;
     }
 
-    /// <summary>Events waiting for Firebase, oldest first.</summary>
-    public static int QueuedCount
-    {
-        get
-        {
-            lock (PendingQueue) return PendingQueue.Count;
-        }
-    }
+    /// <summary>Events waiting for Firebase.</summary>
+    public static int QueuedCount => Queue.Count;
 
     public IReadOnlyList<FirebaseParameter> Parameters => _parameters;
-
-    internal static void Reset()
-    {
-        lock (PendingQueue) PendingQueue.Clear();
-        _firebaseReady = false;
-    }
 
     /// <summary>A builder for the event; an extender adds its parameters first.</summary>
     public static FirebaseEventBuilder Handle(string eventName, IAnalyticsEvent.IExtender? extender = null)
@@ -100,23 +87,35 @@ public sealed class FirebaseEventBuilder
         : AddParameter("duration_sec", (double)progress.durationSec).AddParameter("move_count", (long)progress.moveCount);
 
     /// <summary>Sends the event, after any queued ones, or queues it while Firebase is not ready.</summary>
-    public void LogEvent()
-    {
-        var parameters = _parameters.ToArray();
-        lock (PendingQueue)
-        {
-            if (!FirebaseReady)
-            {
-                PendingQueue.Add((_eventName, parameters));
-                return;
-            }
-            var analytics = Solvane.Environment.Sdks.FirebaseAnalytics;
-            foreach (var (name, queued) in PendingQueue) analytics.LogEvent(name, queued);
-            PendingQueue.Clear();
-            analytics.LogEvent(_eventName, parameters);
-        }
-    }
+    public void LogEvent() => Queue.Log(_eventName, _parameters.ToArray(), Solvane.Environment.Sdks.FirebaseAnalytics);
 
     /// <summary>The engine's version, reported as "unity_version".</summary>
     public static string EngineVersion { get; } = "quillop-engine " + (typeof(Engine).Assembly.GetName().Version?.ToString() ?? "0");
+}
+
+/// <summary>The Firebase events of one kit that wait for Firebase to start, oldest first.</summary>
+internal sealed class FirebaseEventQueue
+{
+    private readonly List<(string Name, FirebaseParameter[] Parameters)> _pending = new();
+
+    public bool FirebaseReady { get; set; }
+
+    public int Count => _pending.Count;
+
+    /// <summary>Sends the queued events and then this one, or queues it while Firebase is not ready.</summary>
+    public void Log(string name, FirebaseParameter[] parameters, IFirebaseAnalytics analytics)
+    {
+        if (!FirebaseReady)
+        {
+            _pending.Add((name, parameters));
+            return;
+        }
+        if (_pending.Count > 0)
+        {
+            var waiting = _pending.ToArray();
+            _pending.Clear();
+            foreach (var (queuedName, queued) in waiting) analytics.LogEvent(queuedName, queued);
+        }
+        analytics.LogEvent(name, parameters);
+    }
 }

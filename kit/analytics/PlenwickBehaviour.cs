@@ -5,7 +5,8 @@ namespace SolvaneKit.Analytics;
 
 /// <summary>
 /// The client's hooks on its persistent object "[Plenwick]": frame counting, pause and focus, and
-/// forwarding of exception lines logged on the engine's thread.
+/// forwarding of exception lines logged on the engine's thread, at most one per
+/// <see cref="ExceptionInterval"/> seconds of unscaled time.
 /// </summary>
 public sealed class PlenwickBehaviour : Behaviour
 {
@@ -22,24 +23,24 @@ public sealed class PlenwickBehaviour : Behaviour
 
     protected override void OnDisable() => Log.MessageReceived -= OnLogMessage;
 
-    protected override void Update() => Plenwick.framesCountFPS++;
+    protected override void Update() => Plenwick.Client.framesCountFPS++;
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Plenwick.OnPaused();
+        if (paused) Plenwick.Client.OnPaused();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus) Plenwick.OnFocusRegained();
-        else Plenwick.OnPaused();
+        if (hasFocus) Plenwick.Client.OnFocusRegained();
+        else Plenwick.Client.OnPaused();
     }
 
     private void OnLogMessage(LogEntry entry)
     {
         if (Engine.CurrentOrNull != _engine || EngineLogTypes.Of(entry) != EngineLogType.Exception) return;
         float now = Time.unscaledTime;
-        if (now - _lastExceptionTime <= ExceptionInterval && Time.unscaledDeltaTime >= ExceptionInterval) return;
+        if (now - _lastExceptionTime < ExceptionInterval) return;
         _lastExceptionTime = now;
         try
         {

@@ -23,13 +23,12 @@ public static class PlenwickLocalization
         ["zh"] = d => d.zh,
     };
 
-    private static List<LocalizationData> _data = new();
-    private static string? _language;
+    private static LocalizationTexts Texts => SolvaneState.Current.Plenwick.Localization;
 
-    public static void SetData(List<LocalizationData> data) => _data = data ?? new List<LocalizationData>();
+    public static void SetData(List<LocalizationData> data) => Texts.Data = data ?? new List<LocalizationData>();
 
     /// <summary>The device language when it has a column, else "en".</summary>
-    public static string Language => _language ??= PickLanguage(Solvane.Environment.Device.Language);
+    public static string Language => Texts.Language ??= PickLanguage(Solvane.Environment.Device.Language);
 
     internal static string PickLanguage(string deviceLanguage)
     {
@@ -42,17 +41,18 @@ public static class PlenwickLocalization
     public static string GetText(string key, params string[] values)
     {
         // A document may hold null entries; they name no text.
-        var entry = _data.Find(d => d is not null && d.code == key);
+        var entry = Texts.Data.Find(d => d is not null && d.code == key);
         if (entry == null) return key;
         var text = Columns[Language](entry);
         if (text.Length == 0) text = entry.en;
         for (int i = 0; i < values.Length && i < 5; i++) text = text.Replace("{" + (i + 1) + "}", values[i], StringComparison.Ordinal);
         return text;
     }
+}
 
-    internal static void Reset()
-    {
-        _data = new List<LocalizationData>();
-        _language = null;
-    }
+/// <summary>The localised texts of one kit and the language picked for them.</summary>
+internal sealed class LocalizationTexts
+{
+    public List<LocalizationData> Data { get; set; } = new();
+    public string? Language { get; set; }
 }

@@ -1,4 +1,4 @@
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
 
@@ -39,7 +39,7 @@ public sealed class UAService : IUAService
 
     public void UpdateCampaignType(AdjustAttribution? attribution) => _campaignType = Classify(attribution);
 
-    public void RefreshCampaignType() => _adjust.GetAttribution(UpdateCampaignType);
+    public void RefreshCampaignType() => _adjust.GetAttribution(SolvaneState.Current.OnEngineThread<AdjustAttribution?>(UpdateCampaignType));
 
     public static CampaignType Classify(AdjustAttribution? attribution)
     {

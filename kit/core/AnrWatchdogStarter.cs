@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

@@ -29,9 +29,15 @@ public static class ConfigRequest
     /// <summary>A random request id, at least 100000000 and below 900000000.</summary>
     public static int NewRequestId() => Random.Shared.Next(100000000, 900000000);
 
-    public static WebRequest Create(string url, string appToken) =>
-        WebRequest.Get(url)
-            .WithHeader("Authorization", "Bearer " + appToken)
-            .WithTimeout(Timeout)
-            .WithMaxResponseBytes(MaxDocumentBytes);
+    public const string UnsafeTokenMessage = "The app token holds a line break or another control character: it is refused and the request goes without it";
+
+    /// <summary>True when the token can stand in a header: a control character (CR, LF) would end the header and start another.</summary>
+    public static bool IsSafeToken(string appToken) => !appToken.Any(char.IsControl);
+
+    /// <summary>The request; an empty or unsafe token sends no authorisation header.</summary>
+    public static WebRequest Create(string url, string appToken)
+    {
+        var request = WebRequest.Get(url).WithTimeout(Timeout).WithMaxResponseBytes(MaxDocumentBytes);
+        return appToken.Length > 0 && IsSafeToken(appToken) ? request.WithHeader("Authorization", "Bearer " + appToken) : request;
+    }
 }

@@ -1,9 +1,12 @@
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 
-/// <summary>Errors to the crash reporter: exceptions as non-fatal reports, other lines to its log.</summary>
-public sealed class CrashlyticsLoggerOutput(ICrashlytics crashlytics) : ILoggerOutput
+/// <summary>
+/// Errors to the crash reporter: exceptions as non-fatal reports, other lines to its log. One error
+/// line that repeats is recorded again only after the throttle's interval.
+/// </summary>
+internal sealed class CrashlyticsLoggerOutput(ICrashlytics crashlytics, CrashReportThrottle throttle) : ILoggerOutput
 {
     public void Log(string line)
     {
@@ -15,6 +18,7 @@ public sealed class CrashlyticsLoggerOutput(ICrashlytics crashlytics) : ILoggerO
 
     public void LogError(string line, Exception? exception)
     {
+        if (!throttle.Allow(line)) return;
         if (exception != null) crashlytics.RecordException(exception);
         else crashlytics.Log(line);
     }

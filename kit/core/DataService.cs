@@ -39,7 +39,7 @@ public sealed class DataService : IDataService
     public int SessionSerialNumber { get; }
     public bool IsFirstGameStart { get; }
 
-    public RemoteGameConfig GameConfig => Plenwick.remoteConfig;
+    public RemoteGameConfig GameConfig => Plenwick.Client.remoteConfig;
     public AdConfig AdConfig => GameConfig.adConfig;
     public List<CpaEvent> CpaEvents => GameConfig.cpaEvents;
     public SessionTracking SessionTracking => GameConfig.sessionTracking;
@@ -49,7 +49,7 @@ public sealed class DataService : IDataService
     public T GetCustomConfig<T>() where T : SolvaneConfig, new()
     {
         if (_customConfigs.TryGetValue(typeof(T), out var cached)) return (T)cached;
-        var record = Parse<T>(Plenwick.remoteConfigJson);
+        var record = Parse<T>(Plenwick.Client.remoteConfigJson);
         _customConfigs[typeof(T)] = record;
         return record;
     }

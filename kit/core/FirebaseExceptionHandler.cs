@@ -1,5 +1,5 @@
-using Quillop.Platform.Sdk;
 using SolvaneKit.Analytics;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 
@@ -8,12 +8,12 @@ public sealed class FirebaseReportBuilder : IReportBuilder<FirebaseExceptionRepo
     public FirebaseExceptionReport BuildReport(string condition, string stackTrace, DateTime time) => new(
         Solvane.Settings.config.app.name,
         PlatformName.Current,
-        Plenwick.appVersion,
+        Plenwick.Client.appVersion,
         Solvane.Version,
         condition,
         stackTrace,
         new DateTimeOffset(DateTime.SpecifyKind(time, DateTimeKind.Utc)).ToUnixTimeSeconds(),
-        Plenwick.deviceId);
+        Plenwick.Client.deviceId);
 }
 
 /// <summary>Sends a report to "exceptionReceiver" without waiting for the answer.</summary>
@@ -25,11 +25,11 @@ public sealed class FirebaseExceptionProcessor(IFirebaseFunctions functions) : I
     {
         try
         {
-            functions.CallAsync(FunctionName, report.RenderToDictionary())
-                .ContinueWith(
-                    // A warning, not an error: an error line would be captured and reported again.
-                    static t => Solvane.Logger.LogWarning(LoggerService.LoggerOrigin, "Exception report call failed: " + t.Exception!.GetBaseException().Message),
-                    TaskContinuationOptions.OnlyOnFaulted);
+            SolvaneState.Current.OnEngineThread(functions.CallAsync(FunctionName, report.RenderToDictionary()), static t =>
+            {
+                // A warning, not an error: an error line would be captured and reported again.
+                if (t.IsFaulted) Solvane.Logger.LogWarning(LoggerService.LoggerOrigin, "Exception report call failed: " + t.Exception!.GetBaseException().Message);
+            });
         }
         catch (Exception e)
         {

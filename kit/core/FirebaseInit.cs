@@ -1,30 +1,22 @@
 using System.Globalization;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
 using SolvaneKit.Analytics;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 
 /// <summary>
 /// Starts Firebase when the component starts. Once it is available the crash and analytics outputs
-/// join the logger and queued Firebase events are released. The answer comes on a background thread;
-/// it touches only the logger, the ready flag and the analytics façade.
+/// join the logger and queued Firebase events are released. The SDK answers on a background thread;
+/// the answer is handled on the engine's thread.
 /// </summary>
 public sealed class FirebaseInit : Behaviour
 {
     public const string LoggerOrigin = "FirebaseInit";
     public const string FirebaseVersion = "12.5.0";
 
-    private static float _initTime;
-
-    /// <summary>Seconds since process start at which Firebase became ready.</summary>
-    public static float InitTime
-    {
-        get => Volatile.Read(ref _initTime);
-        private set => Volatile.Write(ref _initTime, value);
-    }
-
-    internal static void Reset() => InitTime = 0;
+    /// <summary>Seconds since process start at which Firebase became ready; 0 before.</summary>
+    public static float InitTime => SolvaneState.Current.FirebaseInitTime;
 
     protected override void Start()
     {
@@ -32,7 +24,8 @@ public sealed class FirebaseInit : Behaviour
         var sdks = Solvane.Environment.Sdks;
         bool debug = Solvane.IsDebugDevice();
         var platform = PlatformName.Current;
-        sdks.FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        var kit = SolvaneState.Current;
+        kit.OnEngineThread(sdks.FirebaseApp.CheckAndFixDependenciesAsync(), task =>
         {
             if (task.IsFaulted)
             {
@@ -44,11 +37,11 @@ public sealed class FirebaseInit : Behaviour
                 Solvane.Logger.LogError(LoggerOrigin, "Firebase init failure", new TaskCanceledException(task));
                 return;
             }
-            OnDependencies(task.Result, sdks, debug, platform, startTime);
-        }, TaskScheduler.Default);
+            OnDependencies(kit, task.Result, sdks, debug, platform, startTime);
+        });
     }
 
-    private static void OnDependencies(FirebaseDependencyStatus status, SdkSet sdks, bool debug, string platform, float startTime)
+    private static void OnDependencies(SolvaneState kit, FirebaseDependencyStatus status, SdkSet sdks, bool debug, string platform, float startTime)
     {
         if (status != FirebaseDependencyStatus.Available)
         {
@@ -63,10 +56,10 @@ public sealed class FirebaseInit : Behaviour
         }
         Solvane.Logger.SetCustomKey("Platform", platform);
         FirebaseEventBuilder.FirebaseReady = true;
-        Solvane.Logger.AddOutput(new CrashlyticsLoggerOutput(sdks.Crashlytics));
+        Solvane.Logger.AddOutput(new CrashlyticsLoggerOutput(sdks.Crashlytics, kit.CrashThrottle));
         Solvane.Logger.AddOutput(new AnalyticsLoggerOutput());
-        InitTime = TimeUtils.GetSecondsSinceProcessStarted();
-        Solvane.Logger.Log(Solvane.LoggerOrigin, string.Format(CultureInfo.InvariantCulture, "Firebase initialized @ {0:f2}s", InitTime));
-        Solvane.Analytics.TrackEvent(new SubsystemLoadEvent("Firebase", FirebaseVersion, startTime, InitTime));
+        kit.FirebaseInitTime = TimeUtils.GetSecondsSinceProcessStarted();
+        Solvane.Logger.Log(Solvane.LoggerOrigin, string.Format(CultureInfo.InvariantCulture, "Firebase initialized @ {0:f2}s", kit.FirebaseInitTime));
+        Solvane.Analytics.TrackEvent(new SubsystemLoadEvent("Firebase", FirebaseVersion, startTime, kit.FirebaseInitTime));
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Quillop.Platform.Sdk;
 using SolvaneKit.Analytics;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 
@@ -22,7 +22,7 @@ internal static class FirebaseRemoteConfigFetch
             Solvane.Analytics.TrackEvent(new FirebaseExceptionEvent("Firebase remote config init failure [" + e.Message + "]"));
             yield break;
         }
-        fetch.ContinueWith(task => OnFetched(task, remoteConfig), TaskScheduler.Default);
+        SolvaneState.Current.OnEngineThread(fetch, task => OnFetched(task, remoteConfig));
     }
 
     private static void OnFetched(Task<bool> task, IFirebaseRemoteConfig remoteConfig)

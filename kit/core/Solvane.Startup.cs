@@ -10,7 +10,11 @@ namespace SolvaneKit;
 public sealed partial class Solvane
 {
     /// <summary>Makes the ads initializer of start-up step 7; none until the ad networks are part of the kit.</summary>
-    internal static IServiceInitializerFactory<AdsInitializerContext, IAdsService>? AdsInitializerFactory { get; set; }
+    internal static IServiceInitializerFactory<AdsInitializerContext, IAdsService>? AdsInitializerFactory
+    {
+        get => State.AdsInitializerFactory;
+        set => State.AdsInitializerFactory = value;
+    }
 
     private IEnumerator StartUp()
     {
@@ -30,15 +34,15 @@ public sealed partial class Solvane
         yield return null;
 
         // 2: Plenwick, which ends only after the remote configuration attempt.
-        SystemLoadTracking.PlenwickInitStarted = TimeUtils.GetSecondsSinceProcessStarted();
+        _state!.LoadTimes.PlenwickInitStarted = TimeUtils.GetSecondsSinceProcessStarted();
         if (Plenwick.CurrentState == Plenwick.State.Initial) Plenwick.Init();
         while (Plenwick.CurrentState != Plenwick.State.Initialized) yield return new WaitForSecondsRealtime(InitCheckInterval);
-        SystemLoadTracking.PlenwickInitialized = TimeUtils.GetSecondsSinceProcessStarted();
+        _state!.LoadTimes.PlenwickInitialized = TimeUtils.GetSecondsSinceProcessStarted();
         yield return null;
 
         // 3: exception tracking.
         _exceptionTracker = gameObject.AddComponent<SolvaneExceptionTracker>();
-        var tracking = Plenwick.remoteConfig.exceptionTracking;
+        var tracking = Plenwick.Client.remoteConfig.exceptionTracking;
         if (tracking.enabled) _exceptionTracker.Init(tracking.timeout, tracking.logLevels);
         else _exceptionTracker.Disable();
         yield return null;
@@ -61,7 +65,7 @@ public sealed partial class Solvane
             _buildInfoService.IsAvailable ? _buildInfoService.BuildInfo.Id : "",
             _dataService.SessionSerialNumber,
             _uaService));
-        _analyticsService.Initialize(analytics);
+        _state!.Analytics.Initialize(analytics);
         if (_dataService.IsFirstGameStart) Analytics.TrackEvent(new FirstGameStartEvent());
         Analytics.TrackEvent(new GameStartEvent(_dataService.SessionSerialNumber));
         yield return null;
@@ -82,7 +86,7 @@ public sealed partial class Solvane
         // 10: registered. The line goes first: once initialised, a release device's console hears errors only.
         float finish = TimeUtils.GetSecondsSinceProcessStarted();
         Logger.Log(LoggerOrigin, string.Format(CultureInfo.InvariantCulture, "Initialized @ {0:f2}s", finish));
-        _instance = this;
+        _state!.Instance = this;
         Analytics.TrackEvent(new SubsystemLoadEvent(LoggerOrigin, Version, initStartTime, finish));
         StartCoroutine(PostInit());
     }
@@ -101,7 +105,7 @@ public sealed partial class Solvane
     {
         var factory = AdsInitializerFactory;
         if (factory == null) yield break;
-        var initializer = factory.Create(new AdsInitializerContext(services, _adsService!, CurrentAppMarketConfig));
+        var initializer = factory.Create(new AdsInitializerContext(services, _state!.Ads!, CurrentAppMarketConfig));
         yield return initializer.Initialize(out _);
     }
 
@@ -109,7 +113,7 @@ public sealed partial class Solvane
     {
         yield return new WaitForSecondsRealtime(PostInitDelay);
         StartCoroutine(FirebaseRemoteConfigFetch.Run(Environment.Sdks.RemoteConfig));
-        var watchdog = Plenwick.remoteConfig.anrWatchdog;
+        var watchdog = Plenwick.Client.remoteConfig.anrWatchdog;
         if (watchdog.enabled) StartCoroutine(StartAnrWatchdogLater(watchdog.timeout));
         if (string.IsNullOrEmpty(PlenwickRemoteConfig.version))
             Logger.LogError(LoggerOrigin, "Remote config is not set", new InvalidOperationException("PlenwickRemoteConfig version is empty"));

@@ -1,8 +1,8 @@
 using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Net;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace SolvaneKit;
 

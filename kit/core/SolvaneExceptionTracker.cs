@@ -4,13 +4,13 @@ namespace SolvaneKit;
 
 /// <summary>
 /// Turns engine log lines of the target types into exception reports: stored until the kit is
-/// initialised, then throttled to one per <c>timeout</c> seconds of unscaled time. Hears lines logged
-/// on its engine's thread only.
+/// initialised, then throttled to one per <c>timeout</c> seconds of unscaled time; the first one
+/// always goes out. Hears lines logged on its engine's thread only.
 /// </summary>
 public sealed class SolvaneExceptionTracker : Behaviour
 {
     private int _timeout;
-    private float _lastEventTimestamp;
+    private float? _lastEventTimestamp;
     private readonly ExceptionStorage _storage = new();
     private IExceptionHandler? _exceptionHandler;
     private List<EngineLogType> _targetTypes = [EngineLogType.Error, EngineLogType.Assert, EngineLogType.Exception];
@@ -66,7 +66,7 @@ public sealed class SolvaneExceptionTracker : Behaviour
         }
         if (_exceptionHandler == null) return;
         float time = Time.unscaledTime;
-        if (time - _lastEventTimestamp <= _timeout) return;
+        if (_lastEventTimestamp is { } last && time - last <= _timeout) return;
         Report(condition, stackTrace, now);
         _lastEventTimestamp = time;
     }

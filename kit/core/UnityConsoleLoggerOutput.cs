@@ -6,9 +6,9 @@ namespace SolvaneKit;
 /// The console. Info and warning lines only while the kit starts or on a debug device; error lines
 /// always, without the exception.
 /// </summary>
-public sealed class UnityConsoleLoggerOutput : ILoggerOutput
+internal sealed class UnityConsoleLoggerOutput(SolvaneState kit) : ILoggerOutput
 {
-    private static bool Verbose => !Solvane.Initialized || Solvane.IsDebugDevice();
+    private bool Verbose => kit.Instance == null || kit.Plenwick.debugDevice;
 
     public void Log(string line)
     {

@@ -13,10 +13,13 @@ public enum RuntimePlatform
 /// <summary>What the host tells the game about where it runs.</summary>
 public sealed class AppInfo
 {
+    /// <summary>The program's version: the assembly version, set once for the whole build in Directory.Build.props.</summary>
+    public static string BuildVersion { get; } = typeof(AppInfo).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{Math.Max(v.Build, 0)}" : "0.0.0";
+
     /// <summary>The developer mode of the desktop program: the game behaves as in its editor.</summary>
     public bool isEditor { get; set; }
     public RuntimePlatform platform { get; set; } = RuntimePlatform.LinuxPlayer;
-    public string version { get; set; } = "1.0.0";
+    public string version { get; set; } = BuildVersion;
     public string productName { get; set; } = "Quillop";
     public string persistentDataPath { get; set; } = "";
     public int targetFrameRate { get; set; } = -1;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Quillop.Platform.Sdk;
+using Quillop.Platform.Storage;
 
 namespace Quillop.Platform.Device;
 

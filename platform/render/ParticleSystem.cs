@@ -10,7 +10,7 @@ namespace Quillop.Platform.Render;
 /// and distances are in the units of the simulation space (world units, or the canvas's reference
 /// pixels for an effect inside a canvas).
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISlotted
 {
     public const float Gravity = 9.81f;
 
@@ -22,9 +22,15 @@ public sealed class ParticleSystem : Component
     [NonSerialized] private bool _paused;
     [NonSerialized] private float _rateCarry;
     [NonSerialized] private Random? _random;
-    [NonSerialized] internal int SystemSlot = -1;
+    [NonSerialized] private int _systemSlot = -1;
     /// <summary>The UI layout pass that last found this inside a canvas; such effects are drawn with the UI.</summary>
     [NonSerialized] internal int CanvasStamp;
+
+    int ISlotted.Slot
+    {
+        get => _systemSlot;
+        set => _systemSlot = value;
+    }
 
     public float duration { get; set; } = 1f;
     public bool loop { get; set; } = true;

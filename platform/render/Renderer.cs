@@ -4,11 +4,17 @@ namespace Quillop.Platform.Render;
 /// Something the host draws for an object. It is drawn while it is enabled and its object is active in
 /// the hierarchy; the headless host draws nothing.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ISlotted
 {
-    [NonSerialized] internal int RegistrySlot = -1;
+    [NonSerialized] private int _registrySlot = -1;
     /// <summary>The UI layout pass that last found this inside a canvas; such renderers are drawn with the UI.</summary>
     [NonSerialized] internal int CanvasStamp;
+
+    int ISlotted.Slot
+    {
+        get => _registrySlot;
+        set => _registrySlot = value;
+    }
 
     public bool enabled { get; set; } = true;
 

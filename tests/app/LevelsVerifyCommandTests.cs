@@ -4,8 +4,6 @@ using QuillopProgram = Quillop.App.Program;
 
 namespace Quillop.Tests.App;
 
-// The levels run without the kit, but their start reaches its process-wide analytics façade.
-[Collection(Quillop.Tests.Kit.KitCollection.Name)]
 public class LevelsVerifyCommandTests
 {
     private static (int Code, string Output, string Error) Run(params string[] args)
@@ -13,7 +11,6 @@ public class LevelsVerifyCommandTests
         var output = new StringWriter();
         var error = new StringWriter();
         int code = QuillopProgram.Run(args, output, error, null);
-        Solvane.ResetProcessState();
         return (code, output.ToString(), error.ToString());
     }
 

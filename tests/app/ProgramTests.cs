@@ -10,8 +10,6 @@ using QuillopProgram = Quillop.App.Program;
 
 namespace Quillop.Tests.App;
 
-// Every start of the game starts the kit, whose state is process-wide.
-[Collection(Quillop.Tests.Kit.KitCollection.Name)]
 public class ProgramTests
 {
     private sealed record Result(int Code, string Output, string Error)

@@ -5,11 +5,11 @@ using Quillop.Platform.Device;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Input;
 using Quillop.Platform.Net;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
 using Quillop.Tests.Platform.Storage;
 using SolvaneKit;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Game;
 
@@ -19,7 +19,7 @@ namespace Quillop.Tests.Game;
 /// </summary>
 internal sealed class GameFolders : IDisposable
 {
-    public const string ConfigDocument = "settings/GameConfig_quillop_1.0.0.json";
+    public static readonly string ConfigDocument = $"settings/GameConfig_quillop_{AppInfo.BuildVersion}.json";
 
     private readonly TempFolder _root = new();
 
@@ -64,7 +64,6 @@ internal sealed class GameHarness : IDisposable
     /// <param name="hostLogLevel">The lines the host keeps in <see cref="Lines"/>: a long run keeps only what it checks.</param>
     public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null, LogLevel hostLogLevel = LogLevel.Verbose)
     {
-        Solvane.ResetProcessState();
         Folders = folders;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -113,7 +112,6 @@ internal sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Solvane.ResetProcessState();
     }
 }
 

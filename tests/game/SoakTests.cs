@@ -11,7 +11,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 namespace Quillop.Tests.Game;
 
 /// <summary>Hundreds of levels in one run, the way a long session plays them.</summary>
-[Collection(KitCollection.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     private const int Plays = 500;

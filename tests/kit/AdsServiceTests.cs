@@ -77,7 +77,6 @@ public class AdsServiceTests
     }
 }
 
-[Collection(KitCollection.Name)]
 public class AdsSwitchTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Quillop.Platform.Sdk;
+using Quillop.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 
@@ -35,7 +36,6 @@ internal sealed class UnavailableFirebase : IFirebaseApp
     }
 }
 
-[Collection(KitCollection.Name)]
 public class AnalyticsPipelineTests
 {
     private static List<string> Firebase(KitHarness kit) =>
@@ -49,9 +49,10 @@ public class AnalyticsPipelineTests
     {
         using var folders = new KitFolders();
         using var kit = new KitHarness(folders);
-        Solvane.Analytics.RegisterEventHandler(new SampleEventHandler());
-        Solvane.Analytics.TrackEvent(new SampleEvent("early"));
-        KitHarness.OnOtherThread(() => Solvane.Analytics.TrackEvent(new LevelStartEvent(3)));
+        var analytics = Solvane.Analytics;
+        analytics.RegisterEventHandler(new SampleEventHandler());
+        analytics.TrackEvent(new SampleEvent("early"));
+        KitHarness.OnOtherThread(() => analytics.TrackEvent(new LevelStartEvent(3)));
         kit.StartKit();
         Solvane.Analytics.TrackEvent(new SampleEvent("late"));
         kit.RunFor(0.2);
@@ -112,7 +113,8 @@ public class AnalyticsPipelineTests
         FirebaseEventBuilder.FirebaseReady = true;
         Solvane.Analytics.TrackEvent(new LevelRestartEvent(4));
         kit.RunFor(0.1);
-        var names = Firebase(kit);
+        // Firebase being ready also lets the remote configuration fetch run, which reports "frbs_init".
+        var names = Firebase(kit).Where(n => n != "frbs_init").ToList();
         Assert.Equal(queued + 1, names.Count);
         Assert.Equal("unity_loadSubsystemRegistration", names[0]);
         Assert.Equal("level_restart4", names[^1]);
@@ -224,5 +226,29 @@ public class AnalyticsPipelineTests
         Assert.Contains("LevelStartEvent Level:5", kit.Lines);
         Assert.Contains("[AdsService] after start", kit.Lines);
         Assert.Contains(kit.Records(SdkSet.CrashFile), r => (string)r["name"]! == "custom_key" && (string)r["parameters"]!["key"]! == "Environment");
+    }
+}
+
+/// <summary>A Firebase back end that refuses every event, as a broken SDK would.</summary>
+internal sealed class RefusingFirebaseAnalytics : IFirebaseAnalytics
+{
+    public void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters) => throw new IOException("the back end refuses " + name);
+}
+
+public class FailingBackEndTests
+{
+    [Fact]
+    public void A_back_end_that_fails_at_every_event_is_not_fed_its_own_failures()
+    {
+        using var folders = new KitFolders();
+        using var kit = new KitHarness(folders, sdks: set => set with { FirebaseAnalytics = new RefusingFirebaseAnalytics() });
+        kit.StartKit();
+        for (int i = 0; i < 20; i++) Solvane.Analytics.TrackEvent(new SampleEvent("event " + i));
+        kit.RunFor(10);
+
+        var errors = kit.Lines.Where(l => l.Contains("Failure while tracking firebase event", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count is > 0 and < 50, $"{errors.Count} failure lines");
+        Assert.Single(errors, l => l.Contains("of an exception event", StringComparison.Ordinal));
+        Assert.True(kit.Records(SdkSet.CrashFile).Count < 50, $"{kit.Records(SdkSet.CrashFile).Count} crash records");
     }
 }

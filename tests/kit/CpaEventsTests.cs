@@ -1,5 +1,5 @@
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 

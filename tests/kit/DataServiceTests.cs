@@ -5,7 +5,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class DataServiceTests
 {
     [Fact]
@@ -15,7 +14,7 @@ public class DataServiceTests
         using var kit = new KitHarness(folders);
         kit.AddKit();
         var gameConfig = PlenwickRemoteConfig.Apply("""{"version": "v", "game_config": {"ShowShop": 4}}""");
-        Plenwick.remoteConfigJson = gameConfig;
+        Plenwick.Client.remoteConfigJson = gameConfig;
         var data = new DataService(new MemoryPreferenceStore());
 
         var record = data.GetCustomConfig<SampleConfig>();
@@ -35,7 +34,7 @@ public class DataServiceTests
         using var folders = new KitFolders();
         using var kit = new KitHarness(folders);
         kit.AddKit();
-        Plenwick.remoteConfigJson = """{"ShowShop": "lots"}""";
+        Plenwick.Client.remoteConfigJson = """{"ShowShop": "lots"}""";
         var data = new DataService(new MemoryPreferenceStore());
 
         var record = data.GetCustomConfig<SampleConfig>();

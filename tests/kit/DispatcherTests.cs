@@ -4,7 +4,6 @@ namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 
-[Collection(KitCollection.Name)]
 public class DispatcherTests
 {
     [Fact]
@@ -15,7 +14,8 @@ public class DispatcherTests
         kit.AddKit();
         int mainThread = Environment.CurrentManagedThreadId;
         int ranOn = -1, ranInFrame = -1;
-        KitHarness.OnOtherThread(() => Solvane.Threading.ExecuteOnMainThread(() =>
+        var threading = Solvane.Threading;
+        KitHarness.OnOtherThread(() => threading.ExecuteOnMainThread(() =>
         {
             ranOn = Environment.CurrentManagedThreadId;
             ranInFrame = Time.frameCount;
@@ -36,7 +36,8 @@ public class DispatcherTests
         kit.Engine.Time.timeScale = 0;
         double? ranAt = null;
         double postedAt = kit.Now;
-        KitHarness.OnOtherThread(() => Solvane.Threading.ExecuteOnMainThread(() => ranAt = kit.Now, 2f));
+        var threading = Solvane.Threading;
+        KitHarness.OnOtherThread(() => threading.ExecuteOnMainThread(() => ranAt = kit.Now, 2f));
 
         kit.RunFor(1.9);
         Assert.Null(ranAt);

@@ -1,13 +1,12 @@
 using System.Text.Json.Nodes;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class ExceptionTrackerTests
 {
     private static void EnableTracking(KitFolders folders, int timeout, params int[] levels)
@@ -37,7 +36,6 @@ public class ExceptionTrackerTests
         EnableTracking(folders, timeout, 0, 1, 4);
         using var kit = new KitHarness(folders);
         kit.StartKit();
-        kit.RunUntil(() => kit.Engine.Time.unscaledTime > 6);
 
         Log.Error("one");
         kit.RunFor(1);
@@ -52,6 +50,24 @@ public class ExceptionTrackerTests
         Assert.Equal("1.0.0-packaged", (string)report["app_version"]!);
         Assert.Equal(Plenwick.DeviceId, (string)report["client_id"]!);
         Assert.Equal(kit.WallClock.GetUtcNow().ToUnixTimeSeconds().ToString(), (string)report["client_timestamp"]!);
+    }
+
+    [Fact]
+    public void An_error_one_second_after_start_is_reported_to_crash_reporting_and_analytics()
+    {
+        using var folders = new KitFolders();
+        EnableTracking(folders, 5, 0, 1, 4);
+        using var kit = new KitHarness(folders);
+        kit.StartKit();
+        kit.RunUntil(() => kit.Engine.Time.unscaledTime >= 1);
+        Assert.True(kit.Engine.Time.unscaledTime < 2);
+
+        Solvane.Logger.LogError("Sample", "boom", new InvalidOperationException("the cause"));
+        kit.RunFor(0.2);
+
+        Assert.Equal(["[Sample] boom"], Reports(kit));
+        Assert.Contains(kit.Records(SdkSet.CrashFile), r => (string)r["name"]! == "non_fatal" && (string)r["parameters"]!["message"]! == "the cause");
+        Assert.Contains(kit.Records(SdkSet.FirebaseFile), r => (string)r["name"]! == "solvane_exception" && (string)r["parameters"]!["message"]! == "[Sample] boom");
     }
 
     [Fact]

@@ -2,21 +2,14 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Quillop.Platform;
 using Quillop.Platform.Net;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 using SolvaneKit.Analytics;
-
-/// <summary>The kit tests share the kit's process-wide state, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class KitCollection
-{
-    public const string Name = "Solvane process";
-}
 
 /// <summary>A wall clock that moves only when told to.</summary>
 internal sealed class ManualWallClock : TimeProvider
@@ -29,8 +22,8 @@ internal sealed class ManualWallClock : TimeProvider
 }
 
 /// <summary>
-/// One "process" of the game for the kit: an engine on a virtual clock (kept to the wall clock while
-/// a web request is in flight), real SQLite preferences and desktop SDK stand-ins in a data folder,
+/// One "process" of the game for the kit: an engine on a virtual clock (held back to the wall clock
+/// while outside work is in flight), real SQLite preferences and desktop SDK stand-ins in a data folder,
 /// packaged resources in a content folder. A new harness on the same folders is the next start.
 /// </summary>
 internal sealed class KitHarness : IDisposable
@@ -43,11 +36,10 @@ internal sealed class KitHarness : IDisposable
 
     public KitHarness(KitFolders folders, string? configServer = null, Func<SdkSet, SdkSet>? sdks = null, string? appToken = "test-token", string language = "en_US.UTF-8")
     {
-        Solvane.ResetProcessState();
-        Solvane.Logger.AddOutput(_kitLines);
         Folders = folders;
         Log.MessageReceived += Capture;
         Engine = new Engine(Clock);
+        Solvane.Logger.AddOutput(_kitLines);
         Engine.App.version = folders.AppVersion;
         Engine.App.persistentDataPath = folders.Data.Path;
         Preferences = SqlitePreferenceStore.Open(folders.Data, message => throw new InvalidOperationException(message));
@@ -69,6 +61,9 @@ internal sealed class KitHarness : IDisposable
     public SqlitePreferenceStore Preferences { get; }
     public SolvaneEnvironment Environment { get; }
     public Solvane? Kit { get; private set; }
+
+    /// <summary>While a web request is in flight, frames follow the wall clock (as in the window); off, they run as fast as they can.</summary>
+    public bool PaceToWallClock { get; set; } = true;
 
     /// <summary>Platform log lines of this engine's thread, in order.</summary>
     public IReadOnlyList<string> Lines
@@ -96,16 +91,10 @@ internal sealed class KitHarness : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Engine.HasExternalWork)
-            {
-                var watch = Stopwatch.StartNew();
-                Thread.Sleep(2);
-                Clock.Advance(Math.Max(watch.Elapsed.TotalSeconds, 0.001));
-            }
-            else
-            {
-                Clock.Advance(FrameSeconds);
-            }
+            // Outside work in flight: the frame lasts at least its wall time, so engine time never runs
+            // ahead of the wall and a time-out cannot pass before the answer could have come.
+            if (PaceToWallClock && Engine.HasExternalWork) Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
+            Clock.Advance(FrameSeconds);
             Engine.Tick();
         }
     }
@@ -119,6 +108,7 @@ internal sealed class KitHarness : IDisposable
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/> of engine time.</summary>
     public void RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
+        Engine.MakeCurrent();
         double end = Now + maxSeconds;
         while (!condition())
         {
@@ -130,6 +120,7 @@ internal sealed class KitHarness : IDisposable
     /// <summary>Steps, giving background threads a moment each frame, until <paramref name="condition"/> holds (10 s of wall time at most).</summary>
     public void WaitFor(Func<bool> condition)
     {
+        Engine.MakeCurrent();
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
@@ -143,6 +134,12 @@ internal sealed class KitHarness : IDisposable
     public void StartKit()
     {
         AddKit();
+        FinishStart();
+    }
+
+    /// <summary>Runs the kit object added before until it is initialised, Firebase is up and the events tracked so far are written.</summary>
+    public void FinishStart()
+    {
         RunUntil(() => Solvane.Initialized);
         WaitFor(() => FirebaseInit.InitTime > 0 && FirebaseEventBuilder.QueuedCount == 0);
         RunFor(0.5);
@@ -183,7 +180,6 @@ internal sealed class KitHarness : IDisposable
         Engine.Dispose();
         Preferences.Dispose();
         Log.MessageReceived -= Capture;
-        Solvane.ResetProcessState();
     }
 }
 
@@ -219,9 +215,9 @@ internal sealed class KitFolders : IDisposable
 {
     private readonly TempFolder _root = new();
 
-    public KitFolders(string appVersion = "1.0.0")
+    public KitFolders(string? appVersion = null)
     {
-        AppVersion = appVersion;
+        AppVersion = appVersion ?? AppInfo.BuildVersion;
         Data = DataFolder.Open(Path.Combine(_root.Path, "data"));
         ContentPath = Path.Combine(_root.Path, "content");
         var settings = Path.Combine(ContentPath, "settings");
@@ -251,7 +247,7 @@ internal sealed class KitFolders : IDisposable
     public string CachePath => Data.GetPath($"GameConfig_quillop_{AppVersion}");
 
     /// <summary>The packaged document as JSON, for tests that change it.</summary>
-    public JsonObject PackagedDocument() => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPath, "settings", "GameConfig_quillop_1.0.0.json")))!.AsObject();
+    public JsonObject PackagedDocument() => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPath, "settings", $"GameConfig_quillop_{AppInfo.BuildVersion}.json")))!.AsObject();
 
     public void WritePackagedDocument(JsonObject document) => File.WriteAllText(PackagedDocumentPath, document.ToJsonString());
 

@@ -8,7 +8,7 @@ using Quillop.DevServer;
 namespace Quillop.Tests.Kit;
 
 /// <summary>One request as the server saw it.</summary>
-internal sealed record SeenRequest(string Method, string PathAndQuery, string? Authorization);
+internal sealed record SeenRequest(string Method, string PathAndQuery, string? Authorization, IReadOnlyList<string> HeaderNames);
 
 /// <summary>A minimal HTTP server on 127.0.0.1 with a free port, answering every request with <c>respond</c>.</summary>
 internal sealed class LoopbackServer : IAsyncDisposable
@@ -25,13 +25,23 @@ internal sealed class LoopbackServer : IAsyncDisposable
         _app.Run(async context =>
         {
             var request = context.Request;
+            if (request.Path == WarmUpPath)
+            {
+                context.Response.StatusCode = 204;
+                return;
+            }
             var authorization = request.Headers.Authorization.Count > 0 ? request.Headers.Authorization.ToString() : null;
-            _requests.Enqueue(new SeenRequest(request.Method, request.Path + request.QueryString, authorization));
+            _requests.Enqueue(new SeenRequest(request.Method, request.Path + request.QueryString, authorization, [.. request.Headers.Keys]));
             await respond(context);
         });
         _app.StartAsync().GetAwaiter().GetResult();
         Address = ConfigServer.Address(_app).ToString().TrimEnd('/');
+        // One request first, so that the test's own does not wait for the server's code to compile on a busy machine.
+        using var client = new HttpClient();
+        client.GetAsync(Address + WarmUpPath).GetAwaiter().GetResult().Dispose();
     }
+
+    private const string WarmUpPath = "/warm-up";
 
     /// <summary>Answers every request with <paramref name="status"/> and <paramref name="body"/>.</summary>
     public static LoopbackServer Answering(int status, string body) => new(async context =>

@@ -1,12 +1,11 @@
 using System.Text.Json.Nodes;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class PlenwickTests
 {
     [Fact]
@@ -121,6 +120,28 @@ public class PlenwickTests
         Assert.Equal("1.0.0-packaged", (string)start["app_version"]!);
         foreach (var file in Directory.GetFiles(folders.Data.Path, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".db", StringComparison.Ordinal)))
             Assert.DoesNotContain("very-secret", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_exception_every_frame_is_forwarded_at_most_once_per_five_seconds()
+    {
+        using var folders = new KitFolders();
+        using var kit = new KitHarness(folders);
+        kit.StartKit();
+        double end = kit.Now + 11;
+        for (int frame = 0; kit.Now < end; frame++)
+        {
+            Quillop.Platform.Log.Exception(new InvalidOperationException("frame " + frame));
+            kit.Step();
+        }
+
+        var forwarded = kit.Records(SdkSet.PlenwickFile)
+            .Where(r => (string)r["name"]! == "unity_exception")
+            .Select(r => JsonNode.Parse((string)r["parameters"]!["context"]!)!["exception"]!.GetValue<string>())
+            .ToList();
+        // At the start, 5 s and 10 s later.
+        Assert.Equal(3, forwarded.Count);
+        Assert.Equal("frame 0", forwarded[0]);
     }
 
     [Theory]

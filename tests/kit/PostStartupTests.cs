@@ -1,12 +1,11 @@
 using System.Text.Json.Nodes;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 
-[Collection(KitCollection.Name)]
 public class PostStartupTests
 {
     [Fact]

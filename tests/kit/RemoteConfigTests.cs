@@ -6,7 +6,6 @@ namespace Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class RemoteConfigTests
 {
     private static string Document(KitFolders folders, string version, Action<JsonObject>? change = null)
@@ -39,6 +38,24 @@ public class RemoteConfigTests
         Assert.InRange(int.Parse(match.Groups[1].Value), 100000000, 899999999);
         Assert.Equal(Plenwick.DeviceId, Uri.UnescapeDataString(match.Groups[2].Value));
         Assert.DoesNotContain(kit.Lines, l => l.Contains("secret-token-value", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("token\r\nX-Injected: 1")]
+    [InlineData("token\nX-Injected: 1")]
+    [InlineData("token\r")]
+    public async Task A_token_with_a_line_break_is_refused_and_the_request_goes_without_it(string token)
+    {
+        using var folders = new KitFolders();
+        await using var server = LoopbackServer.Answering(200, Document(folders, "2.0"));
+        using var kit = new KitHarness(folders, server.Address, appToken: token);
+        kit.StartKit();
+
+        var request = Assert.Single(server.Requests);
+        Assert.Null(request.Authorization);
+        Assert.DoesNotContain("X-Injected", request.HeaderNames);
+        Assert.Single(kit.KitLines, l => l == "[PlenwickRemoteConfig] " + ConfigRequest.UnsafeTokenMessage);
+        Assert.Equal("2.0", Solvane.Data.CurrentConfigVersion);
     }
 
     [Fact]
@@ -112,11 +129,12 @@ public class RemoteConfigTests
     }
 
     [Fact]
-    public async Task A_server_that_never_answers_delays_start_up_by_the_time_out_and_no_more()
+    public async Task A_server_that_never_answers_delays_start_up_by_the_time_out_on_the_engine_clock_and_no_more()
     {
         using var folders = new KitFolders();
         await using var server = LoopbackServer.Silent();
-        using var kit = new KitHarness(folders, server.Address);
+        // Frames do not wait for the wall clock: the time-out must come from the engine's clock.
+        using var kit = new KitHarness(folders, server.Address) { PaceToWallClock = false };
         kit.AddKit();
         kit.RunUntil(() => Solvane.Initialized);
 

@@ -1,12 +1,11 @@
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
 
 using SolvaneKit;
 using SolvaneKit.Analytics;
 
-[Collection(KitCollection.Name)]
 public class StartupTests
 {
     private static int IndexOf(IReadOnlyList<string> lines, string start)

@@ -1,25 +1,8 @@
-using Quillop.Game.Economy;
-
 namespace Quillop.Game.Shell;
 
 /// <summary>The restart confirmation of the pause screen: a restart here costs a heart; without one it offers hearts instead.</summary>
-public sealed class ResetLevelController : ScreenController
+public sealed class ResetLevelController : HeartConfirmController
 {
-    public HeartBar? HeartBar;
-
-    public override void Initialize()
-    {
-        base.Initialize();
-        HeartBar?.Initialize();
-    }
-
-    public override void Show()
-    {
-        HeartBar?.Show();
-        Active = true;
-        View?.Show();
-    }
-
     public void OnButtonRestartClick()
     {
         if (!Active) return;
@@ -28,18 +11,7 @@ public sealed class ResetLevelController : ScreenController
             HeartBar?.OnClickAddHeartButton();
             return;
         }
-        Active = false;
-        HeartBar?.AddHeart(-1, HeartBar.SpendTag);
+        SpendHeart();
         LevelSwap.ReloadLast("ResetLevelController OnButtonRestartClick");
     }
-
-    public override void Hide()
-    {
-        HeartBar?.Hide();
-        base.Hide();
-    }
-
-    public void OnButtonContinueClick() => Hide();
-
-    public void OnButtonCloseClick() => Hide();
 }

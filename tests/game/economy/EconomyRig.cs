@@ -6,12 +6,12 @@ using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Headless;
 using Quillop.Platform.Net;
-using Quillop.Platform.Sdk;
 using Quillop.Platform.Storage;
 using Quillop.Platform.UI;
 using Quillop.Tests.Kit;
 using Quillop.Tests.Platform.Storage;
 using SolvaneKit;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Game.Economy;
 

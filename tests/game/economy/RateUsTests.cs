@@ -5,7 +5,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Economy;
 
-[Collection(KitCollection.Name)]
 public class RateUsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Economy;
 
-[Collection(KitCollection.Name)]
 public class ReminderTests
 {
     private static readonly DateTime Now = new(2026, 5, 4, 9, 30, 0, DateTimeKind.Utc);

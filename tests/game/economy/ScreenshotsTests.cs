@@ -6,7 +6,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Economy;
 
-[Collection(KitCollection.Name)]
 public class ScreenshotsTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Gameplay;
 
-[Collection(KitCollection.Name)]
 public class AttackTests
 {
     /// <summary>A character under a roof on two posts, with a small rain over it.</summary>

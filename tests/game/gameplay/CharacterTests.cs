@@ -6,7 +6,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Gameplay;
 
-[Collection(KitCollection.Name)]
 public class CharacterTests
 {
     private const string Level = GameplayLevel.GroundSection + """

@@ -7,7 +7,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Gameplay;
 
-[Collection(KitCollection.Name)]
 public class HazardTests
 {
     /// <summary>A beam along y = −3 from the left edge over the ground, the character resting in its path.</summary>

@@ -7,7 +7,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Gameplay;
 
-[Collection(KitCollection.Name)]
 public class SleepWakeTests
 {
     private const string Orange = "\"characters\": [ { \"name\": \"Orange\", \"position\": [2, 4] } ]";

@@ -7,7 +7,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Gameplay;
 
-[Collection(KitCollection.Name)]
 public class TapControlTests
 {
     private const string Board = GameplayLevel.GroundSection + """

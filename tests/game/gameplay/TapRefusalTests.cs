@@ -10,7 +10,6 @@ using Quillop.Tests.Kit;
 namespace Quillop.Tests.Game.Gameplay;
 
 /// <summary>A tap on a sleeping object that cannot drop answers with a shake and a sound; one that can drop does not.</summary>
-[Collection(KitCollection.Name)]
 public class TapRefusalTests
 {
     private const string Orange = "\"characters\": [ { \"name\": \"Orange\", \"position\": [2, 4] } ]";

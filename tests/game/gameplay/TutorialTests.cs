@@ -5,7 +5,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Gameplay;
 
-[Collection(KitCollection.Name)]
 public class TutorialTests
 {
     private static string Level(int countFailsToShow) => GameplayLevel.GroundSection + """

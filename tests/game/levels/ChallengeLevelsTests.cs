@@ -6,7 +6,6 @@ using SolvaneKit;
 
 namespace Quillop.Tests.Game.Levels;
 
-[Collection(KitCollection.Name)]
 public class ChallengeLevelsTests
 {
     [Fact]
@@ -28,6 +27,5 @@ public class ChallengeLevelsTests
         var verdicts = LevelVerifier.Verify(levels, Environment.ProcessorCount);
         var table = LevelVerifier.Table(verdicts);
         Assert.All(verdicts, v => Assert.True(v.HasSolution && v.SolutionWins && v.NaiveLoses, table));
-        Solvane.ResetProcessState();
     }
 }

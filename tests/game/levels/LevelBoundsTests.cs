@@ -11,7 +11,6 @@ using SolvaneKit;
 namespace Quillop.Tests.Game.Levels;
 
 /// <summary>Level files with values at and past the physical bounds, and folders with files that cannot be read.</summary>
-[Collection(KitCollection.Name)]
 public class LevelBoundsTests
 {
     private const string Camera = "\"camera\": { \"position\": [0, 0.5, -14] }";
@@ -94,7 +93,6 @@ public class LevelBoundsTests
         var error = new StringWriter();
 
         int code = LevelsVerifyCommand.Run(CommandLine.Parse(["levels", "verify"]), output, error, new PackagedResources(content.Path));
-        Solvane.ResetProcessState();
 
         Assert.Equal(1, code);
         Assert.Equal("", error.ToString());
@@ -144,7 +142,6 @@ public class LevelBoundsTests
                 failures.Add(level.SceneName + ": " + e);
             }
         });
-        Solvane.ResetProcessState();
         Assert.Empty(failures);
         Assert.Equal(accepted.Count, plays.Count);
     }

@@ -6,7 +6,6 @@ using SolvaneKit;
 
 namespace Quillop.Tests.Game.Levels;
 
-[Collection(KitCollection.Name)]
 public class ShippedLevelsTests
 {
     [Fact]
@@ -24,7 +23,6 @@ public class ShippedLevelsTests
         Assert.True(verdicts.Count(v => v.NaiveLoses) >= 12, table);
         // The first levels teach with a tutorial that plays by itself.
         Assert.All(levels.Take(3), l => Assert.Equal(0, l.Layout!.tutorial.countFailsToShow));
-        Solvane.ResetProcessState();
     }
 
     [Fact]
@@ -46,6 +44,5 @@ public class ShippedLevelsTests
         Assert.All(levels.Where(l => l.SceneName.EndsWith("_F", StringComparison.Ordinal)), l => Assert.Empty(l.Layout!.characters));
         // A level named as a tutorial plays its solution by itself the first time.
         Assert.All(levels.Where(l => l.SceneName.Contains("tutor", StringComparison.Ordinal)), l => Assert.Equal(0, l.Layout!.tutorial.countFailsToShow));
-        Solvane.ResetProcessState();
     }
 }

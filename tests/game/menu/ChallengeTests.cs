@@ -7,7 +7,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Menu;
 
-[Collection(KitCollection.Name)]
 public class ChallengeTests
 {
     /// <summary>Seven hard levels (standard scenes stand in for them) and one epic level.</summary>

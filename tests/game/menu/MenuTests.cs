@@ -8,7 +8,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Menu;
 
-[Collection(KitCollection.Name)]
 public class MenuTests
 {
     [Fact]

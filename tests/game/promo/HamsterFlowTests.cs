@@ -19,7 +19,6 @@ using TapInput = Quillop.Tests.Game.Screens.TapInput;
 
 namespace Quillop.Tests.Game.Promo;
 
-[Collection(KitCollection.Name)]
 public class HamsterFlowTests
 {
     private const string Success = "HamsterClientController Authorization success";

@@ -50,7 +50,6 @@ public class HamsterProgressFillTests
     }
 }
 
-[Collection(KitCollection.Name)]
 public class HamsterPopupTests
 {
     private static GameHarness Start(GameFolders folders)

@@ -28,7 +28,6 @@ public class AdPlacementTests
     public void Reward_places_name_their_placements(RewardPlace place, string id) => Assert.Equal(id, RewardPlaceTo.String(place));
 }
 
-[Collection(KitCollection.Name)]
 public class AdWrapperTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Screens;
 
-[Collection(KitCollection.Name)]
 public class HintTests
 {
     /// <summary>Level 2 of the default list, with its solution left to the hint button.</summary>

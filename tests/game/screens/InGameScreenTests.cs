@@ -6,7 +6,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Screens;
 
-[Collection(KitCollection.Name)]
 public class InGameScreenTests
 {
     [Theory]

@@ -3,13 +3,13 @@ using Quillop.Game.Shell;
 using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Input;
-using Quillop.Platform.Sdk;
+using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
+using SolvaneKit.Sdk;
 using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Screens;
 
-[Collection(KitCollection.Name)]
 public class LevelEndTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 namespace Quillop.Tests.Game.Screens;
 
 /// <summary>Words that fit what the player sees: the fail line of the level, the version of the build.</summary>
-[Collection(KitCollection.Name)]
 public class LevelTextsTests
 {
     [Theory]

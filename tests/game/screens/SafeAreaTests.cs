@@ -7,7 +7,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 namespace Quillop.Tests.Game.Screens;
 
 /// <summary>Every screen keeps its windows, texts and buttons inside the window, from tall phones to wide monitors.</summary>
-[Collection(KitCollection.Name)]
 public class SafeAreaTests
 {
     [Theory]

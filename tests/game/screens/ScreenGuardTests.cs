@@ -11,7 +11,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 namespace Quillop.Tests.Game.Screens;
 
 /// <summary>What stands between the player and the level: the loading picture at start, popups over the level, the developer keys.</summary>
-[Collection(KitCollection.Name)]
 public class ScreenGuardTests
 {
     [Fact]
@@ -88,7 +87,6 @@ public class ScreenGuardTests
 }
 
 /// <summary>One dialog at a time: what the pause screen opens takes its place, and the win burst stays behind the window.</summary>
-[Collection(KitCollection.Name)]
 public class OneDialogTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using QuillopProgram = Quillop.App.Program;
 namespace Quillop.Tests.Game.Shell;
 
 /// <summary>Configuration documents, packaged and downloaded, with values that would wedge the game.</summary>
-[Collection(KitCollection.Name)]
 public class ConfigValidationTests
 {
     private static JsonArray Names(params string[] names) => new(names.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray());
@@ -65,25 +64,18 @@ public class ConfigValidationTests
             ["game_config"] = new JsonObject { ["Levels"] = Names(BootScene.Name), ["FirstLevelNumber"] = 1_000_000, ["ShowSkip"] = 3 },
         };
         await using var server = LoopbackServer.Answering(200, document.ToJsonString());
-        try
-        {
-            var output = new StringWriter();
-            var error = new StringWriter();
-            int code = QuillopProgram.Run(["--headless", "--data-dir", folder.Path, "--run-seconds", "10", "--config-server", server.Address], output, error);
-            var log = output.ToString();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = QuillopProgram.Run(["--headless", "--data-dir", folder.Path, "--run-seconds", "10", "--config-server", server.Address], output, error);
+        var log = output.ToString();
 
-            Assert.True(code == 0, error.ToString());
-            Assert.Contains("LevelQuillop Initialize scene=L_1a NumLevel=1", log);
-            Assert.Contains("QuillopConfig refuses \"FirstLevelNumber\" = 1000000: it must be from 0 to 100000; 0 applies instead", log);
-            Assert.Contains("QuillopConfig refuses \"Levels\"", log);
-            var analytics = File.ReadAllText(Path.Combine(folder.Path, "analytics", "firebase.jsonl"));
-            Assert.DoesNotContain(new string('v', 100), analytics);
-            Assert.DoesNotContain("\u001b", analytics);
-        }
-        finally
-        {
-            Solvane.ResetProcessState();
-        }
+        Assert.True(code == 0, error.ToString());
+        Assert.Contains("LevelQuillop Initialize scene=L_1a NumLevel=1", log);
+        Assert.Contains("QuillopConfig refuses \"FirstLevelNumber\" = 1000000: it must be from 0 to 100000; 0 applies instead", log);
+        Assert.Contains("QuillopConfig refuses \"Levels\"", log);
+        var analytics = File.ReadAllText(Path.Combine(folder.Path, "analytics", "firebase.jsonl"));
+        Assert.DoesNotContain(new string('v', 100), analytics);
+        Assert.DoesNotContain("\u001b", analytics);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using QuillopProgram = Quillop.App.Program;
 namespace Quillop.Tests.Game.Shell;
 
 /// <summary>The whole game on a disk that fills up during play or cannot be written at all.</summary>
-[Collection(KitCollection.Name)]
 public class DiskFaultGameTests(ITestOutputHelper output)
 {
     [Fact]
@@ -52,36 +51,29 @@ public class DiskFaultGameTests(ITestOutputHelper output)
     {
         using var disk = TestDisk.Small();
         output.WriteLine("disk: " + disk.Kind);
-        try
-        {
-            Run("--headless", "--data-dir", disk.Path, "--run-seconds", "6");
-            var kept = Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
+        Run("--headless", "--data-dir", disk.Path, "--run-seconds", "6");
+        var kept = Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
 
-            // The read-only start runs as a process of its own, for which the whole folder is read-only.
-            using var home = new TempFolder();
-            var start = disk.StartReadOnly("dotnet", [Path.Combine(AppContext.BaseDirectory, "quillop.dll"), "--headless", "--data-dir", disk.Path, "--run-seconds", "10"], home.Path);
-            using var process = System.Diagnostics.Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var log = (await process.StandardOutput.ReadToEndAsync()).Split('\n');
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await process.WaitForExitAsync(limit.Token);
-            output.WriteLine(string.Join("\n", log.Where(l => !l.StartsWith("info:", StringComparison.Ordinal))));
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
+        // The read-only start runs as a process of its own, for which the whole folder is read-only.
+        using var home = new TempFolder();
+        var start = disk.StartReadOnly("dotnet", [Path.Combine(AppContext.BaseDirectory, "quillop.dll"), "--headless", "--data-dir", disk.Path, "--run-seconds", "10"], home.Path);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var log = (await process.StandardOutput.ReadToEndAsync()).Split('\n');
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(limit.Token);
+        output.WriteLine(string.Join("\n", log.Where(l => !l.StartsWith("info:", StringComparison.Ordinal))));
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
 
-            Assert.Contains(log, l => l.Contains("LevelQuillop Initialize scene=L_1a", StringComparison.Ordinal));
-            Assert.Single(log, l => l.Contains("The preference store", StringComparison.Ordinal) && l.Contains("changes are kept in memory only", StringComparison.Ordinal));
-            Assert.Single(log, l => l.Contains("Cannot lock the data folder", StringComparison.Ordinal));
-            foreach (var writer in new[] { "firebase.jsonl", "adjust.jsonl", "plenwick.jsonl" })
-                Assert.True(log.Count(l => l.Contains("Cannot write", StringComparison.Ordinal) && l.Contains(writer, StringComparison.Ordinal)) <= 1, writer);
-            Assert.True(log.Count(l => l.Contains("Setting save exception", StringComparison.Ordinal)) <= 1);
-            Assert.DoesNotContain(log, l => l.Contains("Failed to download", StringComparison.Ordinal));
-            disk.MakeWritable();
-            foreach (var (file, bytes) in kept) Assert.Equal(bytes, File.ReadAllBytes(file));
-        }
-        finally
-        {
-            SolvaneKit.Solvane.ResetProcessState();
-        }
+        Assert.Contains(log, l => l.Contains("LevelQuillop Initialize scene=L_1a", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("The preference store", StringComparison.Ordinal) && l.Contains("changes are kept in memory only", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("Cannot lock the data folder", StringComparison.Ordinal));
+        foreach (var writer in new[] { "firebase.jsonl", "adjust.jsonl", "plenwick.jsonl" })
+            Assert.True(log.Count(l => l.Contains("Cannot write", StringComparison.Ordinal) && l.Contains(writer, StringComparison.Ordinal)) <= 1, writer);
+        Assert.True(log.Count(l => l.Contains("Setting save exception", StringComparison.Ordinal)) <= 1);
+        Assert.DoesNotContain(log, l => l.Contains("Failed to download", StringComparison.Ordinal));
+        disk.MakeWritable();
+        foreach (var (file, bytes) in kept) Assert.Equal(bytes, File.ReadAllBytes(file));
     }
 
     private static string Run(params string[] args)

@@ -7,13 +7,11 @@ using SolvaneKit;
 
 namespace Quillop.Tests.Game.Shell;
 
-/// <summary>Without the kit the level list is the default one; the kit's process state is left to the kit's tests one at a time.</summary>
-[Collection(KitCollection.Name)]
+/// <summary>Without the kit the level list is the default one.</summary>
 public class LevelManagerTests
 {
     private static (HeadlessHost Host, LevelManager Manager) Start(bool withLoader, params string[] scenes)
     {
-        Solvane.ResetProcessState();
         var host = new HeadlessHost();
         Quillop.Game.UI.A.stripHtmlTags = true;
         foreach (var name in scenes.Prepend("Boot")) host.Engine.Scenes.Register(name, _ => new GameObject(name + " root"));

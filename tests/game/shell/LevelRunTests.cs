@@ -2,14 +2,14 @@ using Quillop.Game.Gameplay;
 using Quillop.Game.Shell;
 using Quillop.Platform;
 using Quillop.Platform.Input;
-using Quillop.Platform.Sdk;
+using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
 using SolvaneKit;
 using SolvaneKit.Ads;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Game.Shell;
 
-[Collection(KitCollection.Name)]
 public class LevelRunTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Shell;
 
-[Collection(KitCollection.Name)]
 public class StartupTests
 {
     private static JsonObject Prefs(GameHarness game) =>

@@ -149,9 +149,26 @@ public static class LevelVerifier
             foreach (var order in RandomOrders(levels[i].SceneName, layout, randomOrders)) plays.Add((i, RandomOrderName, order, 1f));
         }
         var runs = new LevelRun[plays.Count];
+        // Threads of their own: plays are seconds of busy work each, which on the thread pool would
+        // starve the process's other asynchronous work (web answers, timers) meanwhile.
+        int next = -1;
+        Exception? failure = null;
         int threads = Math.Max(1, parallelism);
-        Parallel.For(0, plays.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
-            k => runs[k] = PlayGuarded(levels[plays[k].Level], plays[k].Steps, plays[k].Order, plays[k].Pace));
+        var workers = Enumerable.Range(0, Math.Min(threads, Math.Max(1, plays.Count))).Select(_ => new Thread(() =>
+        {
+            try
+            {
+                for (int k = Interlocked.Increment(ref next); k < plays.Count; k = Interlocked.Increment(ref next))
+                    runs[k] = PlayGuarded(levels[plays[k].Level], plays[k].Steps, plays[k].Order, plays[k].Pace);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, e, null);
+            }
+        })).ToList();
+        foreach (var worker in workers) worker.Start();
+        foreach (var worker in workers) worker.Join();
+        if (failure != null) throw new AggregateException(failure);
         var verdicts = new List<LevelVerdict>();
         for (int i = 0; i < levels.Count; i++)
         {

@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
+using Quillop.Platform;
+using Quillop.Platform.Storage;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
-/// <summary>Firebase on the desktop: always available, answering from another thread as on a phone.</summary>
+/// <summary>Firebase on the desktop: always available, at once.</summary>
 public sealed class DesktopFirebaseApp : IFirebaseApp
 {
-    public Task<FirebaseDependencyStatus> CheckAndFixDependenciesAsync() =>
-        Task.Run(static () => FirebaseDependencyStatus.Available);
+    public Task<FirebaseDependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(FirebaseDependencyStatus.Available);
 
     /// <summary>The desktop stand-ins keep no log of their own to make louder.</summary>
     public void EnableDebugLogging()
@@ -55,7 +56,7 @@ public sealed class DesktopFirebaseRemoteConfig(IReadOnlyDictionary<string, stri
 {
     public IReadOnlyDictionary<string, string> AllValues => values;
 
-    public Task<bool> FetchAndActivateAsync() => Task.Run(static () => true);
+    public Task<bool> FetchAndActivateAsync() => Task.FromResult(true);
 }
 
 /// <summary>Callable functions whose calls are written to crash/reports.jsonl under the function's name.</summary>

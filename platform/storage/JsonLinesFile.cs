@@ -1,8 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quillop.Platform;
 
-namespace Quillop.Platform.Sdk;
+namespace Quillop.Platform.Storage;
 
 /// <summary>
 /// An append-only file of JSON lines, one object per record: {"time", "name", "parameters"}. The

@@ -1,4 +1,5 @@
-namespace Quillop.Platform.Sdk;
+using Quillop.Platform;
+namespace SolvaneKit.Sdk;
 
 /// <summary>What the store hands back for one in-app review.</summary>
 public sealed record ReviewInfo(string Id);

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Quillop.Platform;
+using Quillop.Platform.Storage;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
 /// <summary>
 /// The in-house analytics platform on the desktop: events go to analytics/plenwick.jsonl. A desktop

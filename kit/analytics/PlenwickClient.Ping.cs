@@ -4,9 +4,9 @@ using Quillop.Platform;
 namespace SolvaneKit.Analytics;
 
 // Frame-rate sampling: a "ping" at every level start and end and every 20 s.
-public static partial class Plenwick
+internal sealed partial class PlenwickClient
 {
-    private static IEnumerator PingRoutine()
+    private IEnumerator PingRoutine()
     {
         float timeFPS = Time.unscaledTime;
         int timeSendFPS = 0;
@@ -15,7 +15,7 @@ public static partial class Plenwick
         framesCountFPS = 0;
         while (true)
         {
-            yield return new WaitForSecondsRealtime(PingInterval);
+            yield return new WaitForSecondsRealtime(Plenwick.PingInterval);
             timeSendFPS++;
             float now = Time.unscaledTime;
             float elapsed = now - timeFPS;
@@ -24,7 +24,7 @@ public static partial class Plenwick
             framesCountFPS = 0;
 
             bool levelState = level_started;
-            if (levelState != prevLevelState || timeSendFPS >= PingTicks)
+            if (levelState != prevLevelState || timeSendFPS >= Plenwick.PingTicks)
             {
                 int level = prevLevelState ? plenwickSavedSettings.level : 0;
                 int stage = prevLevelState ? plenwickSavedSettings.stage : 0;
@@ -37,15 +37,15 @@ public static partial class Plenwick
         }
     }
 
-    internal static void OnPaused()
+    internal void OnPaused()
     {
         timePause = Solvane.Environment.WallClock.GetUtcNow().ToUnixTimeSeconds();
     }
 
-    internal static void OnFocusRegained()
+    internal void OnFocusRegained()
     {
         long now = Solvane.Environment.WallClock.GetUtcNow().ToUnixTimeSeconds();
-        if (timePause <= 0 || now - timePause < ReinitAfterPauseSeconds) return;
+        if (timePause <= 0 || now - timePause < Plenwick.ReinitAfterPauseSeconds) return;
         _platform?.Init(appToken, Solvane.CurrentAppMarketConfig.plenwickGameId);
         SendEvent("app_start", "");
     }

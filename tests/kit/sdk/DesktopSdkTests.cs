@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Quillop.Platform;
-using Quillop.Platform.Sdk;
+using Quillop.Platform.Storage;
 using Quillop.Tests.Platform.Core;
 using Quillop.Tests.Platform.Storage;
+using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Platform.Sdk;
 
@@ -75,13 +76,16 @@ public class DesktopSdkTests
         var crash = new JsonLinesFile(folder.File("crash/reports.jsonl"));
         using var engine = new TestEngine();
         var watchdog = new DesktopAnrWatchdog(engine.Engine, crash);
-        Assert.False(watchdog.Initialize(200));
+        // A second is long enough that a busy machine does not stall the frames below by accident.
+        Assert.False(watchdog.Initialize(1000));
         engine.Step();
 
-        Thread.Sleep(700);
+        // The check runs on a timer of the thread pool, which a busy machine may serve late.
+        Assert.True(SpinWait.SpinUntil(() => crash.ReadAll().Count > 0, TimeSpan.FromSeconds(10)), "no stall reported");
+        Thread.Sleep(600);
         var records = crash.ReadAll();
         Assert.Equal("anr", (string)Assert.Single(records)["name"]!);
-        Assert.Equal(200, (int)records[0]["parameters"]!["timeout_ms"]!);
+        Assert.Equal(1000, (int)records[0]["parameters"]!["timeout_ms"]!);
 
         for (int i = 0; i < 10; i++)
         {

@@ -1,4 +1,5 @@
-namespace Quillop.Platform.Sdk;
+using Quillop.Platform;
+namespace SolvaneKit.Sdk;
 
 public enum FirebaseDependencyStatus
 {

@@ -1,7 +1,8 @@
+using Quillop.Platform;
 using Quillop.Platform.Device;
 using Quillop.Platform.Storage;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
 /// <summary>The phone SDKs the kit talks to, as one set.</summary>
 public sealed record SdkSet(

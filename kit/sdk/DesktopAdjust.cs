@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Quillop.Platform;
+using Quillop.Platform.Storage;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
 /// <summary>
 /// The attribution SDK on the desktop: writes its calls to analytics/adjust.jsonl. It is enabled once

@@ -1,4 +1,5 @@
-namespace Quillop.Platform.Sdk;
+using Quillop.Platform;
+namespace SolvaneKit.Sdk;
 
 /// <summary>The twelve values of one event of the in-house analytics platform, in the platform's order.</summary>
 public sealed record PlenwickPlatformEvent(

@@ -1,4 +1,5 @@
-namespace Quillop.Platform.Sdk;
+using Quillop.Platform;
+namespace SolvaneKit.Sdk;
 
 /// <summary>The attribution of this install as the attribution SDK reports it.</summary>
 public sealed record AdjustAttribution(

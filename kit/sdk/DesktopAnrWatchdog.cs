@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Quillop.Platform;
+using Quillop.Platform.Storage;
 
-namespace Quillop.Platform.Sdk;
+namespace SolvaneKit.Sdk;
 
 /// <summary>
 /// Watches the engine's frames from a timer thread: when no frame has begun for the time-out, one

@@ -1,4 +1,5 @@
-namespace Quillop.Platform.Sdk;
+using Quillop.Platform;
+namespace SolvaneKit.Sdk;
 
 /// <summary>Reports a main thread that stops answering ("application not responding").</summary>
 public interface IAnrWatchdog
