@@ -121,6 +121,7 @@ public sealed class EnemyController : LocationController
             _enemyList.Add(enemy);
             enemy.Initialize();
         }
+        Physics.ReserveBodies(count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);
         _enemySize = collider?.bounds.size.X ?? 0f;
         DestroyImmediate(EnemyPrefab.gameObject);
