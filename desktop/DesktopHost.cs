@@ -64,6 +64,7 @@ public static class DesktopHost
         InputSystem.Install(engine, options.WrapInput?.Invoke(engine, input) ?? input);
 
         using var textures = new TextureLibrary();
+        textures.PrepareAll();
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));
         using var world = new WorldRenderer(textures);
         var ui = new UIRenderer(textures, fonts);
