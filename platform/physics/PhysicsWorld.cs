@@ -33,6 +33,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // Bodies of rigidbodies that left the world, without shapes, motion or contacts. An object switched on
     // again (an enemy of the rain, built with the level) takes one, so the world does not grow on the frame.
     private readonly Stack<RigidBody> _parked = new();
+    // Lists for the colliders below a body that enters; one each, as a body's entry can bring in a nearer one.
+    private readonly Stack<List<Collider>> _colliderLists = new();
     private int _lastId;
     private float _stepLength = -1f;
     private bool _disposed;
@@ -220,8 +222,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         ApplyDamping(rb);
 
         // Colliders below now belong to this body (unless a nearer one claims them).
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+        var below = _colliderLists.TryPop(out var spare) ? spare : new List<Collider>();
+        rb.gameObject.GetComponentsInChildren(includeInactive: false, below);
+        foreach (var c in below)
             if (c.World == this) Attach(c);
+        below.Clear();
+        _colliderLists.Push(below);
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
