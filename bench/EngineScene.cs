@@ -27,9 +27,20 @@ internal sealed class EngineScene : IDisposable
         {
             var ball = new GameObject("Ball");
             ball.AddComponent<SphereCollider>().radius = BenchScene.BallRadius;
+            ball.AddComponent<ContactReceiver>();
             Add(ball, BenchScene.BallStart(i));
         }
+        for (int i = 0; i < BenchScene.PieceCount; i++)
+        {
+            var piece = new GameObject("Piece");
+            piece.transform.position = BenchScene.PieceStart(i);
+            piece.AddComponent<BoxCollider>().isTrigger = true;
+            piece.AddComponent<Rigidbody>().Sleep();
+        }
     }
+
+    /// <summary>Contacts heard by the balls so far.</summary>
+    public int Contacts => ContactReceiver.Heard;
 
     public void Reset()
     {
@@ -42,7 +53,11 @@ internal sealed class EngineScene : IDisposable
         }
     }
 
-    public void Step() => _physics.OnFixedStep(BenchScene.Step);
+    public void Step()
+    {
+        _physics.OnFixedStep(BenchScene.Step);
+        Physics.Raycast(BenchScene.RayOrigin, -Vector3.UnitY, out _, BenchScene.RayLength);
+    }
 
     public float AverageHeight()
     {
@@ -52,6 +67,13 @@ internal sealed class EngineScene : IDisposable
     }
 
     public void Dispose() => _engine.Dispose();
+
+    private sealed class ContactReceiver : Behaviour
+    {
+        public static int Heard;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Heard++;
+    }
 
     private void Add(GameObject obj, Vector3 start)
     {

@@ -10,7 +10,9 @@ namespace Quillop.Bench;
 /// Plays whole levels headless with their solutions (the drops, the wait for the pile to rest, the rain
 /// and the two seconds to the win), each several times in a row after a warm-up play, on the calling
 /// thread only, and prints per level and over all levels the game time simulated per second of wall
-/// time (median and range) and the bytes allocated per frame once warm (median, mean, p99).
+/// time (median and range) and the bytes allocated per frame once warm (median, mean, p99). The level
+/// starts in its first frame (every object's Start, the enemy pool, the first bodies in the world): that
+/// frame is the level's build and is reported on its own, not as a frame of play.
 /// </summary>
 internal static class LevelRunReport
 {
@@ -24,16 +26,17 @@ internal static class LevelRunReport
 
         var rates = new List<double>();
         var frameBytes = new List<long>();
+        var buildBytes = new List<long>();
         foreach (var level in levels)
         {
-            Play(level, null);
+            Play(level, null, null);
             var mine = new List<double>();
             var mineBytes = new List<long>();
             int won = 0;
             double simulated = 0;
             for (int round = 0; round < Rounds; round++)
             {
-                var (seconds, wall, win) = Play(level, mineBytes);
+                var (seconds, wall, win) = Play(level, mineBytes, buildBytes);
                 mine.Add(seconds / wall);
                 simulated = seconds;
                 if (win) won++;
@@ -44,11 +47,12 @@ internal static class LevelRunReport
                 + $"(range {mine.Min():F0}–{mine.Max():F0}); bytes per frame {Describe(mineBytes)}");
         }
         Console.WriteLine($"all {levels.Count} levels, one thread: median {Median(rates):F0} simulated seconds per wall second (range {rates.Min():F0}–{rates.Max():F0}); "
-            + $"allocated per frame in play once warm: {Describe(frameBytes)} over {frameBytes.Count} frames");
+            + $"allocated per frame in play once warm: {Describe(frameBytes)} over {frameBytes.Count} frames; "
+            + $"the level's first frame (its build): {Describe(buildBytes)}");
     }
 
-    /// <summary>One play; when <paramref name="frameBytes"/> is given, the bytes each frame allocated are added to it.</summary>
-    private static (double Simulated, double Wall, bool Won) Play(LevelSceneDescription level, List<long>? frameBytes)
+    /// <summary>One play; when the lists are given, the bytes allocated by the first frame and by each later one are added to them.</summary>
+    private static (double Simulated, double Wall, bool Won) Play(LevelSceneDescription level, List<long>? frameBytes, List<long>? buildBytes)
     {
         var steps = level.Layout!.solution;
         var script = ScriptedInput.Parse(LevelVerifier.Script(steps, out var lastTap), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
@@ -59,7 +63,8 @@ internal static class LevelRunReport
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             session.Host.Step();
-            frameBytes?.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            (session.Host.FrameCount == 1 ? buildBytes : frameBytes)?.Add(bytes);
         }
         return (session.Host.Now, clock.Elapsed.TotalSeconds, session.IsWon);
     }

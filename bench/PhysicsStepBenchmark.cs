@@ -27,6 +27,8 @@ public class PhysicsStepBenchmark
         float raw = _raw.AverageHeight(), engine = _engine.AverageHeight();
         if (MathF.Abs(raw - engine) > 0.25f || raw > 3f)
             throw new InvalidOperationException($"The scenes differ: average height {raw} directly, {engine} through the engine");
+        if (_raw.Contacts == 0 || _engine.Contacts == 0)
+            throw new InvalidOperationException($"The balls heard no contacts: {_raw.Contacts} directly, {_engine.Contacts} through the engine");
     }
 
     [GlobalCleanup]

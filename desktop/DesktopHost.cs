@@ -65,6 +65,7 @@ public static class DesktopHost
         engine.AddSystem<Quillop.Platform.Device.IClipboard>(new RaylibClipboard());
 
         using var textures = new TextureLibrary();
+        textures.PrepareAll();
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));
         using var world = new WorldRenderer(textures);
         var ui = new UIRenderer(textures, fonts);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillop.Desktop.Art;
 using Quillop.Platform;
 using Raylib_cs;
@@ -10,16 +11,44 @@ internal readonly record struct ArtTexture(Texture2D Texture, NPatchInfo Patch)
     public Rectangle Source => new(0, 0, Texture.Width, Texture.Height);
 }
 
-/// <summary>The textures of the named pictures, drawn and uploaded on first use. An unknown name draws as a plain rectangle, with one warning.</summary>
+/// <summary>
+/// The textures of the named pictures, uploaded on first use. <see cref="PrepareAll"/> draws the pictures
+/// ahead on worker threads, so that a picture's first frame only uploads it. An unknown name draws as a
+/// plain rectangle, with one warning.
+/// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, ArtTexture> _textures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Picture> _prepared = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _stop = new();
 
     public TextureLibrary()
     {
         var white = new Picture(4, 4);
         Array.Fill(white.Pixels, new Rgba(255, 255, 255, 255));
+        EdgeBleed.Apply(white);
         White = Upload(white, mipmaps: false, repeat: true);
+    }
+
+    /// <summary>Starts drawing every picture of the catalogue in the background; <see cref="Get"/> takes them as they are ready.</summary>
+    public void PrepareAll()
+    {
+        var names = ArtCatalog.Names.ToArray();
+        var options = new ParallelOptions { CancellationToken = _stop.Token };
+        Task.Run(() =>
+        {
+            try
+            {
+                Parallel.ForEach(names, options, name =>
+                {
+                    if (Prepare(name) is { } picture) _prepared.TryAdd(name, picture);
+                });
+            }
+            catch (OperationCanceledException)
+            {
+                // The window closed first.
+            }
+        });
     }
 
     /// <summary>A plain white texture, for shapes without a picture.</summary>
@@ -29,7 +58,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
     {
         if (name == null) return White;
         if (_textures.TryGetValue(name, out var found)) return found;
-        var picture = ArtCatalog.Draw(name);
+        var picture = _prepared.TryRemove(name, out var ready) ? ready : Prepare(name);
         if (picture == null) Log.Warning($"No picture named '{name}'; it is drawn as a plain rectangle");
         var texture = picture == null ? White : Upload(picture, mipmaps: true, repeat: ArtCatalog.Tiles(name));
         _textures[name] = texture;
@@ -38,15 +67,23 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     public void Dispose()
     {
+        _stop.Cancel();
+        _prepared.Clear();
         foreach (var t in _textures.Values)
             if (t.Texture.Id != White.Texture.Id) Raylib.UnloadTexture(t.Texture);
         Raylib.UnloadTexture(White.Texture);
         _textures.Clear();
     }
 
+    private static Picture? Prepare(string name)
+    {
+        var picture = ArtCatalog.Draw(name);
+        if (picture != null) EdgeBleed.Apply(picture);
+        return picture;
+    }
+
     private static ArtTexture Upload(Picture picture, bool mipmaps, bool repeat)
     {
-        EdgeBleed.Apply(picture);
         Texture2D texture;
         fixed (Rgba* pixels = picture.Pixels)
         {

@@ -59,6 +59,12 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// Makes <paramref name="count"/> bodies now for objects that will enter the world later (a pool of
+    /// enemies built with the level), so that switching those on during play allocates nothing.
+    /// </summary>
+    public static void ReserveBodies(int count) => World.ReserveBodies(count);
+
     /// <summary>Stops (or restores) contacts and sensor overlaps between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

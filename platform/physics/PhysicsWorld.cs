@@ -30,6 +30,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _sensors = new();
     private readonly List<Collider> _needHost = new();
     private readonly List<HingeJoint> _joints = new();
+    // Bodies of rigidbodies that left the world, without shapes, motion or contacts. An object switched on
+    // again (an enemy of the rain, built with the level) takes one, so the world does not grow on the frame.
+    private readonly Stack<RigidBody> _parked = new();
+    // Lists for the colliders below a body that enters; one each, as a body's entry can bring in a nearer one.
+    private readonly Stack<List<Collider>> _colliderLists = new();
     private int _lastId;
     private float _stepLength = -1f;
     private bool _disposed;
@@ -217,8 +222,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         ApplyDamping(rb);
 
         // Colliders below now belong to this body (unless a nearer one claims them).
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+        var below = _colliderLists.TryPop(out var spare) ? spare : new List<Collider>();
+        rb.gameObject.GetComponentsInChildren(includeInactive: false, below);
+        foreach (var c in below)
             if (c.World == this) Attach(c);
+        below.Clear();
+        _colliderLists.Push(below);
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -236,7 +245,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (c.World == this) RequestHost(c);
             }
             host.Colliders.Clear();
-            _world.Remove(host.Body);
+            Park(host.Body);
         }
         SwapRemove(_bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
@@ -254,11 +263,50 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private RigidBody CreateBody(Transform pose)
     {
-        var body = _world.CreateRigidBody();
+        if (_parked.TryPop(out var body))
+        {
+            // Awake, as a new body starts; its owner then sets what it needs.
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body = _world.CreateRigidBody();
+            body.BeginCollide += _contacts.Handler;
+        }
         body.Position = pose.position.ToJitter();
         body.Orientation = pose.rotation.ToJitter();
-        body.BeginCollide += _contacts.Handler;
         return body;
+    }
+
+    /// <summary>Makes bodies ahead for objects that will enter the world later, so that their entry does not grow the world.</summary>
+    internal void ReserveBodies(int count)
+    {
+        if (_disposed) return;
+        for (int i = 0; i < count; i++)
+        {
+            var body = _world.CreateRigidBody();
+            body.BeginCollide += _contacts.Handler;
+            Park(body);
+        }
+    }
+
+    /// <summary>Takes a body out of play but keeps it for the next one that enters; a body held by a joint is removed.</summary>
+    private void Park(RigidBody body)
+    {
+        if (body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+        // Its contacts go with its shapes.
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        // Asleep rather than static: waking it later keeps its island, where a static body would need a new one.
+        body.MotionType = MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        _world.ForceSleepIsland(body.Island);
+        _parked.Push(body);
     }
 
     // ---- body state asked by components ----

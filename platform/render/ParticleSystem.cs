@@ -25,6 +25,8 @@ public sealed class ParticleSystem : Component, ISlotted
     [NonSerialized] private int _systemSlot = -1;
     /// <summary>The UI layout pass that last found this inside a canvas; such effects are drawn with the UI.</summary>
     [NonSerialized] internal int CanvasStamp;
+    // The effects under one being played; one list per thread, as engines run on threads of their own.
+    [ThreadStatic] private static List<ParticleSystem>? _below;
 
     int ISlotted.Slot
     {
@@ -96,6 +98,20 @@ public sealed class ParticleSystem : Component, ISlotted
 
     public void Clear(bool withChildren = true) => ForEach(withChildren, static p => p._count = 0);
 
+    /// <summary>
+    /// Makes room now for the particles that can be alive at once (bursts and one lifetime of the rate,
+    /// at most <see cref="maxParticles"/>) and the random source of <see cref="Play"/>, so that an effect
+    /// built with its level and played later (an enemy's burst) allocates nothing then.
+    /// </summary>
+    public void Reserve()
+    {
+        _random ??= randomSeed != 0 ? new Random(randomSeed) : new Random();
+        int burst = 0;
+        foreach (var b in bursts) burst += b.count;
+        int room = Math.Min(maxParticles, Math.Max(8, burst + (int)MathF.Ceiling(rateOverTime * startLifetime.max) + 1));
+        if (_particles.Length < room) Array.Resize(ref _particles, room);
+    }
+
     /// <summary>Makes <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
@@ -163,7 +179,12 @@ public sealed class ParticleSystem : Component, ISlotted
             action(this);
             return;
         }
-        foreach (var p in gameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) action(p);
+        var below = _below ?? new List<ParticleSystem>();
+        _below = null;
+        gameObject.GetComponentsInChildren(includeInactive: true, below);
+        foreach (var p in below) action(p);
+        below.Clear();
+        _below = below;
     }
 
     private void EmitOver(float dt)

@@ -30,6 +30,15 @@ public sealed class OrangeAnimationController : Behaviour
     private string _curPupilsAnim = "";
     private Coroutine? _coroutinePupils;
     private Coroutine? _coroutineEyelids;
+    // Made once, so that each blink and glance does not make a new delegate.
+    private readonly Action _playBlink;
+    private readonly Action _playLookSide;
+
+    public OrangeAnimationController()
+    {
+        _playBlink = PlayBlink;
+        _playLookSide = PlayLookSide;
+    }
     private bool _isShockMode;
     private Animator? _eyelidsAnimator;
     private Animator? _pupilsAnimator;
@@ -46,9 +55,9 @@ public sealed class OrangeAnimationController : Behaviour
         _eyelidsAnimator = eyelidsAnimator;
         _pupilsAnimator = pupilsAnimator;
         IsActieve = true;
-        _coroutineEyelids = Delay.Second(this, 1f, PlayBlink);
+        _coroutineEyelids = Delay.Second(this, 1f, _playBlink);
         _pupilsAnimator?.Play(LookDown);
-        _coroutinePupils = Delay.Second(this, Draw(PauseLook), PlayLookSide);
+        _coroutinePupils = Delay.Second(this, Draw(PauseLook), _playLookSide);
     }
 
     public void Deactivate()
@@ -65,21 +74,21 @@ public sealed class OrangeAnimationController : Behaviour
         if (!CanPlay) return;
         StopCoroutine(_coroutineEyelids);
         _eyelidsAnimator?.Play(Blink);
-        _coroutineEyelids = Delay.Second(this, Draw(PauseBlink), PlayBlink);
+        _coroutineEyelids = Delay.Second(this, Draw(PauseBlink), _playBlink);
     }
 
     public void PlayLookSide()
     {
         if (!CanPlay || _isShockMode) return;
         PlayPupils(PupilsAnimList[_random.Next(PupilsAnimList.Length)]);
-        _coroutinePupils = Delay.Second(this, Draw(PauseLook), PlayLookSide);
+        _coroutinePupils = Delay.Second(this, Draw(PauseLook), _playLookSide);
     }
 
     public void PlayLookUp()
     {
         if (!CanPlay || _curPupilsAnim == LookUp) return;
         PlayPupils(LookUp);
-        _coroutinePupils = Delay.Second(this, Draw(PauseLook), PlayLookSide);
+        _coroutinePupils = Delay.Second(this, Draw(PauseLook), _playLookSide);
     }
 
     public void PlayShock()

@@ -36,6 +36,7 @@ public sealed class Enemy : Behaviour, IHitLazer
         if (_rigidbody != null) _rigidbody.isKinematic = true;
         _soc = LevelLookup.Controller<SoundingObjectController>(this);
         _soundEnemyLazerHit = LevelLookup.Sound("EnemyLazerHit_" + GameRandom.Current.Next(1, 8));
+        BlastEffect?.Reserve();
         gameObject.SetActive(false);
     }
 

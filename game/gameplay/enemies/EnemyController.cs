@@ -47,6 +47,8 @@ public sealed class EnemyController : LocationController
     private bool _attackSuccessful;
     private bool _subscribed;
     private DeveloperKeys _keys = new();
+    // Loaded afresh before each coin; kept so that a coin on the frame makes no new record.
+    private readonly SaveBox _save = new();
 
     public bool AttackStarted { get; private set; }
 
@@ -120,6 +122,7 @@ public sealed class EnemyController : LocationController
             _enemyList.Add(enemy);
             enemy.Initialize();
         }
+        Physics.ReserveBodies(count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);
         _enemySize = collider?.bounds.size.X ?? 0f;
         DestroyImmediate(EnemyPrefab.gameObject);
@@ -144,6 +147,7 @@ public sealed class EnemyController : LocationController
         var at = camera?.transform.position ?? Vector3.Zero;
         var shift = new Vector3(at.X, at.Y - RainDrop, 0f);
         int next = 0;
+        var betweenBatches = new WaitForSeconds(EnemySpaunDelay);
         while (next < _enemyList.Count)
         {
             for (_enemyCount = 0; _enemyCount < EnemyFrameCount && next < _enemyList.Count; _enemyCount++)
@@ -153,7 +157,7 @@ public sealed class EnemyController : LocationController
                 enemy.Activate(EnemyImpuls, _yDownToDestroy);
             }
             BatchesReleased++;
-            yield return new WaitForSeconds(EnemySpaunDelay);
+            yield return betweenBatches;
         }
         yield return new WaitForSeconds(WinDelay);
         if (!(_levelController?.IsLevelOver ?? false) && !_attackSuccessful) LevelWin();
@@ -174,7 +178,7 @@ public sealed class EnemyController : LocationController
     private void OnEnemyHitLazer(Enemy enemy)
     {
         enemy.Deactivate();
-        var save = SaveBoxLoader.Load();
+        var save = SaveBoxLoader.Load(_save);
         save.coins += 1;
         SaveBoxLoader.Write(save);
         _inGame?.UpdateCashBarTo(save.coins);

@@ -12,6 +12,7 @@ namespace Quillop.Game.Gameplay;
 public sealed class StartAttackTester : LocationController
 {
     public const float CheckInterval = 0.5f;
+    private static readonly WaitForSeconds BetweenChecks = new(CheckInterval);
 
     /// <summary>Consecutive all-at-rest checks needed.</summary>
     public int FramesCountAllSlipping = 2;
@@ -76,7 +77,7 @@ public sealed class StartAttackTester : LocationController
             }
             if (!moving) _checkAllSlippingCount++;
             previousAtRest = !moving && _checkAllSlippingCount >= FramesCountAllSlipping;
-            yield return new WaitForSeconds(CheckInterval);
+            yield return BetweenChecks;
         }
         StartAttack();
     }

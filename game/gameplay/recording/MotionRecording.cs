@@ -16,6 +16,7 @@ public sealed class MotionRecording : Behaviour
     /// <summary>Samples without movement that end a recording.</summary>
     public const int StillSamplesToStop = 5;
     public const float MovingSpeed = 0.1f;
+    private const int RecordCapacity = 512;
 
     /// <summary>Samples skipped per rewind step; at least 1.</summary>
     public int BackwardsPlaySpeed = 2;
@@ -27,8 +28,9 @@ public sealed class MotionRecording : Behaviour
     private Rigidbody? _rigidbody;
 
     public bool IsRecording { get; private set; }
-    public List<Vector3> Positions { get; } = new();
-    public List<Quaternion> Rotations { get; } = new();
+    // Room for some ten seconds of steps, made with the level so that recording allocates nothing.
+    public List<Vector3> Positions { get; } = new(RecordCapacity);
+    public List<Quaternion> Rotations { get; } = new(RecordCapacity);
 
     /// <summary>A rewind is running.</summary>
     public bool IsRewinding => _rewindCoroutine is { IsDone: false };

@@ -114,4 +114,81 @@ public class SaveBoxTests
         Assert.Equal(0, first.coins);
         Assert.Equal(50, SaveBoxLoader.Load(store).coins);
     }
+
+    [Fact]
+    public void A_write_stores_only_the_entries_that_differ_and_a_coin_on_a_warm_store_allocates_nothing()
+    {
+        var store = new RecordingStore();
+        store.SetInt("coins", 5);
+        store.SetString("hearts", "many");
+        store.SetString("shopTab", "Ink");
+        var record = SaveBoxLoader.Load(store);
+        store.Written.Clear();
+
+        // Missing keys and an entry of the wrong kind are written; the equal ones are not.
+        SaveBoxLoader.Write(store, record);
+        Assert.DoesNotContain("coins", store.Written);
+        Assert.DoesNotContain("shopTab", store.Written);
+        Assert.Contains("hearts", store.Written);
+        Assert.Equal(SaveBoxLoader.Keys.Count - 2, store.Written.Count);
+        Assert.Equal(1, store.Saves);
+        Assert.Equal(0, store.GetInt("hearts", -1));
+
+        store.Written.Clear();
+        SaveBoxLoader.Load(store, record);
+        record.coins += 1;
+        record.lastPromoCode = "CODE";
+        record.lastHamsterProgressFill = -0f;
+        SaveBoxLoader.Write(store, record);
+        Assert.Equal(["coins", "lastHamsterProgressFill", "lastPromoCode"], store.Written);
+        Assert.Equal(2, store.Saves);
+
+        store.Written.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SaveBoxLoader.Load(store, record);
+        record.coins += 1;
+        SaveBoxLoader.Write(store, record);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(["coins"], store.Written);
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A memory store that notes the keys set since the last clear, in order, and counts flushes.</summary>
+    private sealed class RecordingStore : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _inner = new();
+
+        public List<string> Written { get; } = new(64);
+        public int Saves { get; private set; }
+
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            Written.Add(key);
+            _inner.SetInt(key, value);
+        }
+
+        public void SetFloat(string key, float value)
+        {
+            Written.Add(key);
+            _inner.SetFloat(key, value);
+        }
+
+        public void SetString(string key, string value)
+        {
+            Written.Add(key);
+            _inner.SetString(key, value);
+        }
+
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void DeleteAll() => _inner.DeleteAll();
+        public void Save() => Saves++;
+        public IReadOnlyList<PreferenceEntry> Entries => _inner.Entries;
+        public void Dispose() => _inner.Dispose();
+    }
 }

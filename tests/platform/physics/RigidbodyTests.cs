@@ -4,6 +4,8 @@ using Quillop.Platform.Physics;
 
 namespace Quillop.Tests.Platform.Physics;
 
+using Physics = Quillop.Platform.Physics.Physics;
+
 public class RigidbodyTests
 {
     [Fact]
@@ -149,6 +151,37 @@ public class RigidbodyTests
         s.RunFor(1);
         Assert.True(body.IsSleeping());
         Assert.Equal(5f, body.transform.position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_body_switched_off_leaves_play_and_switched_on_again_starts_afresh(int reserved)
+    {
+        using var s = new PhysicsScene();
+        Physics.ReserveBodies(reserved);
+        s.Ground();
+        var ball = s.Ball("ball", new Vector3(0, 0.5f, 0));
+        var other = s.Ball("other", new Vector3(3, 6, 0));
+        s.RunFor(1.5);
+        Assert.True(ball.IsSleeping() || ball.velocity.Length() < 0.05f, "the ball rests on the ground");
+
+        ball.gameObject.SetActive(false);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(0f, hit.point.Y, 3);
+        s.RunFor(0.2);
+
+        // On again higher up and pushed sideways: it falls and lands, awake, not held by its old rest.
+        ball.transform.position = new Vector3(0, 4, 0);
+        ball.gameObject.SetActive(true);
+        ball.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        Assert.False(ball.IsSleeping());
+        s.RunFor(0.3);
+        Assert.InRange(ball.position.Y, 0.6f, 3.9f);
+        Assert.True(ball.position.X > 0.1f);
+        s.RunFor(2);
+        Assert.Equal(0.5f, ball.position.Y, 1);
+        Assert.Equal(0.5f, other.position.Y, 1);
     }
 
     [Fact]
