@@ -60,8 +60,8 @@ public static class Physics
         RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
-    /// Makes <paramref name="count"/> bodies now for objects that will enter the world later (a pool of
-    /// enemies built with the level), so that switching those on during play allocates nothing.
+    /// Keeps at least <paramref name="count"/> bodies ready for objects that will enter the world later (a
+    /// pool of enemies built with the level), so that switching those on during play allocates nothing.
     /// </summary>
     public static void ReserveBodies(int count) => World.ReserveBodies(count);
 

@@ -278,11 +278,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         return body;
     }
 
-    /// <summary>Makes bodies ahead for objects that will enter the world later, so that their entry does not grow the world.</summary>
+    /// <summary>Every body the underlying world holds, parked ones included.</summary>
+    internal int BodyCount => _world.RigidBodies.Count;
+
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> bodies ahead for objects that will enter the world later, so
+    /// that their entry does not grow the world. Bodies parked by an earlier level count, so a run of levels
+    /// does not pile them up.
+    /// </summary>
     internal void ReserveBodies(int count)
     {
         if (_disposed) return;
-        for (int i = 0; i < count; i++)
+        for (int i = _parked.Count; i < count; i++)
         {
             var body = _world.CreateRigidBody();
             body.BeginCollide += _contacts.Handler;

@@ -185,6 +185,24 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Reserving_again_counts_the_bodies_parked_since_so_level_after_level_the_world_keeps_its_size()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        Physics.ReserveBodies(4);
+        int reservedOnce = PhysicsWorld.Current.BodyCount;
+        for (int level = 0; level < 5; level++)
+        {
+            var balls = Enumerable.Range(0, 4).Select(i => s.Ball("enemy" + i, new Vector3(i, 3, 0))).ToList();
+            s.RunFor(0.1);
+            foreach (var ball in balls) EngineObject.Destroy(ball.gameObject);
+            s.RunFor(0.1);
+            Physics.ReserveBodies(4);
+        }
+        Assert.Equal(reservedOnce, PhysicsWorld.Current.BodyCount);
+    }
+
+    [Fact]
     public void Moving_the_transform_places_the_body_there()
     {
         using var s = new PhysicsScene();
