@@ -1,3 +1,4 @@
+using Quillop.Game.Economy;
 using Quillop.Game.Gameplay;
 using Quillop.Game.Shell;
 using Quillop.Game.UI;
@@ -65,7 +66,7 @@ public static class BootScene
         {
             A.Error(e.Message + "; the built-in developer settings apply", LogSender);
         }
-        UIParts.Child(t, nameof(GameData)).AddComponent<GameData>();
+        UIParts.Child(t, nameof(GameData)).AddComponent<GameData>().ShopWardrobePreset = WardrobeCatalogue.Load(PlatformStorage.Of(Engine.Current).Resources);
         var levels = UIParts.Child(t, nameof(LevelManager));
         levels.AddComponent<LevelManager>();
         levels.AddComponent<LevelLoader>();
@@ -105,6 +106,8 @@ public static class BootScene
         ConfirmLayouts.Exit(t);
         ConfirmLayouts.Replay(t);
         ConfirmLayouts.FailContinue(t);
+        ChestLayout.Room(t);
+        ChestLayout.HatPopup(t);
         PopupLayouts.RateUs(t);
         PopupLayouts.AddCoins(t);
         PopupLayouts.AddHeart(t);
