@@ -50,8 +50,8 @@ public static class WardrobeCatalogue
                 A.Error("WardrobeCatalogue " + ResourceName + ": an entry needs an item id of its own and a price of 0 or more; it is left out");
                 continue;
             }
-            // The id that stands for a bare head has no picture: wearing it puts nothing on.
-            var image = entry.purchaseId is PurchaseId.NoHeadgear or PurchaseId.CommingSoon or PurchaseId.Empty ? null : Sprite.Named(entry.purchaseId.ToString());
+            // The bare head has a shop picture too; the character never wears it.
+            var image = Sprite.Named(entry.purchaseId.ToString());
             preset.ListPurchaser.Add(new PurchaserItem
             {
                 name = entry.name ?? "",
