@@ -97,6 +97,50 @@ public class ChestRoomTests
         }
     }
 
+    [Fact]
+    public void A_taken_hat_is_worn_from_then_on_and_makes_the_refill_free_and_keys_stay_within_the_cells()
+    {
+        using var folders = new GameFolders();
+        folders.SetGameConfig(("FirstLevelNumber", 15));
+        var input = new TapInput();
+        using var game = Start(folders, input, out var sounds);
+        game.RunUntilLevelShown();
+        UseAds(new TestAds { RewardedReady = true, Answer = RewardAnswer.Grant });
+        var room = Screen<ChestPopupController>();
+        var hatPopup = Screen<GetHatPopupController>();
+        WinAndContinue(game, input);
+        game.RunUntil(() => room.Active && !Screen<Quillop.Game.UI.TransitionController>().Active, 5);
+
+        for (int i = 0; i < 3; i++)
+        {
+            int opened = game.Lines.Count(l => l.Contains(OpenedLine, StringComparison.Ordinal));
+            Tap(game, input, room.chestList[i]);
+            game.RunUntil(() => game.Lines.Count(l => l.Contains(OpenedLine, StringComparison.Ordinal)) > opened, 3);
+            if (i < 2) game.RunUntil(() => !room.lockSelectChest, 3);
+        }
+        game.RunUntil(() => hatPopup.Active, 8);
+        hatPopup.OnButtonGetHatClick();
+        Assert.False(hatPopup.ButtonGetReward!.activeSelf);
+        game.RunUntil(() => !hatPopup.Active, 5);
+
+        var record = PurchaserDataLoader.Load(PurchaseId.CowboyHat);
+        Assert.True(record.HasBought && record.HasSelected);
+        Assert.Contains("\"HasBought\":true", game.Preferences.GetString("purchaser_CowboyHat"));
+        Assert.False(room.chestList[2].BackHatRedPlast!.activeSelf);
+        Assert.False(room.SystButtonGet3Keys!.IsAdMode);
+        Assert.True(room.SystButtonGet3Keys.ButtonGet3Keys!.activeSelf);
+        room.OnButtonGet3Key();
+        Assert.Equal(3, room.KeyBar!.KeysCount);
+        Assert.Equal(1, sounds.Count("FreeRefill"));
+        Assert.True(room.chestList.Skip(3).All(c => !c.IsAdMode));
+
+        room.KeyBar.AddKey(10);
+        Assert.Equal(3, room.KeyBar.KeysCount);
+        room.KeyBar.AddKey(-10);
+        Assert.Equal(0, room.KeyBar.KeysCount);
+        Assert.True(room.KeyBar.KeyCells.All(c => c.KeyClose!.activeSelf && !c.KeyOpen!.activeSelf));
+    }
+
     [Theory]
     [InlineData(14, 15, 7, false)]
     [InlineData(15, 15, 7, true)]
