@@ -42,12 +42,13 @@ public class BasePurchaseSystem : Behaviour, ISystemUI
         if (IconLinePrefab != null)
         {
             int next = 0;
-            var origin = IconLinePrefab.transform.localPosition;
+            var template = IconLinePrefab.GetComponent<RectTransform>();
             while (next < preset.ListPurchaser.Count)
             {
                 var line = Instantiate(IconLinePrefab, IconLinePrefab.transform.parent);
                 line.name = "IconLine_" + listLines.Count;
-                line.transform.localPosition = origin - new Vector3(0, listLines.Count * LineHeight, 0);
+                if (template != null && line.GetComponent<RectTransform>() is { } rect)
+                    rect.anchoredPosition = template.anchoredPosition - new Vector2(0, listLines.Count * LineHeight);
                 foreach (var icon in line.GetComponentsInChildren<IconPurchaseInk>(true))
                 {
                     if (next < preset.ListPurchaser.Count)

@@ -51,7 +51,7 @@ public class WardrobeTests
         var cowboy = wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.CowboyHat);
         var pirate = wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.PirateHat);
 
-        Click(game, cowboy);
+        Tap(game, input, cowboy);
         Assert.Equal(100, game.Preferences.GetInt("coins"));
         Assert.True(Screen<LockTouchController>().Active);
         game.RunUntil(() => PurchaserDataLoader.Load(PurchaseId.CowboyHat).HasBought, 3);
@@ -63,15 +63,15 @@ public class WardrobeTests
         Assert.Equal(1, sounds.Count("TakeTarget"));
 
         // The only hat worn stays on; a second bought hat joins it.
-        Click(game, cowboy);
+        Tap(game, input, cowboy);
         Assert.True(cowboy.HasSelected);
         Assert.Contains(game.Lines, l => l.EndsWith("Хрен тебе!", StringComparison.Ordinal));
-        Click(game, wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.NoHeadgear));
+        Tap(game, input, wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.NoHeadgear));
         Assert.True(PurchaserDataLoader.Load(PurchaseId.NoHeadgear).HasSelected);
         Assert.True(PurchaserDataLoader.Load(PurchaseId.CowboyHat).HasSelected);
 
         // Not enough coins: the add-coins offer opens and nothing is bought.
-        Click(game, pirate);
+        Tap(game, input, pirate);
         Assert.True(Screen<AddCoinsPopupController>().Active);
         Assert.Equal(PurchaserMode.Open, pirate.ModeId);
         Assert.Equal(100, game.Preferences.GetInt("coins"));
@@ -88,11 +88,11 @@ public class WardrobeTests
         var wardrobe = OpenWardrobe(game);
         var cowboy = wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.CowboyHat);
 
-        Click(game, cowboy);
+        Tap(game, input, cowboy);
         game.RunUntil(() => cowboy.ModeId == PurchaserMode.Bought, 3);
-        Click(game, cowboy);
+        Tap(game, input, cowboy);
         Assert.Equal([PurchaseId.CowboyHat], wardrobe.listIcons.Where(i => PurchaserDataLoader.Load(i.PurchaseId).HasSelected).Select(i => i.PurchaseId));
-        Click(game, wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.NoHeadgear));
+        Tap(game, input, wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.NoHeadgear));
         Assert.Equal([PurchaseId.NoHeadgear], wardrobe.listIcons.Where(i => PurchaserDataLoader.Load(i.PurchaseId).HasSelected).Select(i => i.PurchaseId));
     }
 
@@ -113,12 +113,6 @@ public class WardrobeTests
         Assert.Equal(["CowboyHat", "PirateHat", "CowboyHat", "PirateHat"], worn);
         preset.UnselectAll(preset.ListPurchaser);
         Assert.Null(wardrobe.GetNextHat());
-    }
-
-    private static void Click(GameHarness game, IconPurchaseInk icon)
-    {
-        icon.OnClick();
-        game.Host.Step();
     }
 
     private static WardrobeSystem OpenWardrobe(GameHarness game)
