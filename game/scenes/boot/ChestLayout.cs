@@ -29,7 +29,7 @@ internal static class ChestLayout
         UIParts.Cover(view, "Vignette", Color.black.WithAlpha(0.45f)).sprite = Sprite.Named("Vignette");
         Label(view, "Title", "Treasure Room", 80, Color.white, Top, new Vector2(700, 120), new Vector2(120, -60), outline: 5);
         screen.CashBar = CashBar(view, "CashBar", TopLeft, new Vector2(40, -50), withPlus: false);
-        screen.HatRewardPlace = RewardPlace(view, Top, new Vector2(0, -390));
+        screen.HatRewardPlace = RewardPlace(view, Top, new Vector2(0, -190));
 
         var grid = UIParts.Panel(view, "Chests");
         for (int row = 0; row < Rows; row++)
@@ -82,11 +82,11 @@ internal static class ChestLayout
     private static HatRewardPlace RewardPlace(Transform parent, Vector2 anchor, Vector2 position)
     {
         var root = UIParts.Child(parent, "HatRewardPlace");
-        root.AddComponent<RectTransform>().Place(anchor, new Vector2(380), position);
+        root.AddComponent<RectTransform>().Place(anchor, new Vector2(340), position);
         var place = root.AddComponent<HatRewardPlace>();
         place.RaysEffect = Effect(root.transform, "RaysEffect", "Rays", loop: true, rate: 1.2f, size: (520, 620), speed: (0, 0), life: (2.4f, 2.8f), spin: 25);
         place.StarsEffect = Effect(root.transform, "StarsEffect", "Star", loop: true, rate: 7f, size: (40, 80), speed: (120, 260), life: (1f, 1.6f), spin: 180);
-        place.EggImage = Picture(root.transform, "EggImage", "Egg", Color.white, Centre, new Vector2(230, 288), new Vector2(0, -10));
+        place.EggImage = Picture(root.transform, "EggImage", "Egg", Color.FromHtml("#ffd27a"), Centre, new Vector2(230, 288), new Vector2(0, -10));
         place.HatTarget = Picture(root.transform, "HatTarget", null, Color.white, Centre, new Vector2(260, 182), new Vector2(0, 20));
         place.QuationMark = Picture(root.transform, "QuationMark", "QuestionMark", Color.white, Centre, new Vector2(180), new Vector2(0, 0));
         place.QuationMark.gameObject.AddComponent<Menu.Pulse>();

@@ -55,7 +55,7 @@ internal static class ShopLayout
         wardrobe.LineHeight = LineHeight;
 
         var line = UIParts.Child(content.transform, "IconLinePrefab");
-        line.AddComponent<RectTransform>().Place(Top, new Vector2(920, LineHeight), new Vector2(0, -LineHeight / 2 - 10));
+        line.AddComponent<RectTransform>().Place(Top, new Vector2(920, LineHeight), new Vector2(0, -10));
         for (int i = 0; i < IconsPerLine; i++) Icon(line.transform, i);
         wardrobe.IconLinePrefab = line;
         return wardrobe;
