@@ -141,6 +141,50 @@ public class ChestRoomTests
         Assert.True(room.KeyBar.KeyCells.All(c => c.KeyClose!.activeSelf && !c.KeyOpen!.activeSelf));
     }
 
+    [Fact]
+    public void With_ads_every_chest_opens_consecutive_coin_chests_never_pay_alike_and_the_last_one_ends_the_visit()
+    {
+        using var folders = new GameFolders();
+        folders.SetGameConfig(("FirstLevelNumber", 15));
+        var input = new TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        var ads = UseAds(new TestAds { RewardedReady = true, Answer = RewardAnswer.Grant });
+        var room = Screen<ChestPopupController>();
+        var hatPopup = Screen<GetHatPopupController>();
+        WinAndContinue(game, input);
+        game.RunUntil(() => room.Active && !Screen<Quillop.Game.UI.TransitionController>().Active, 5);
+
+        var rewards = new List<(RewardType Reward, int Coins)>();
+        foreach (var chest in room.chestList)
+        {
+            game.RunUntil(() => !room.lockSelectChest && !hatPopup.Active, 10);
+            int opened = game.Lines.Count(l => l.Contains(OpenedLine, StringComparison.Ordinal));
+            Tap(game, input, chest);
+            game.RunUntil(() => game.Lines.Count(l => l.Contains(OpenedLine, StringComparison.Ordinal)) > opened, 3);
+            rewards.Add((chest.Reward, chest.CoinsRewardValue));
+            if (chest.Reward == RewardType.Hat)
+            {
+                game.RunUntil(() => hatPopup.Active, 8);
+                hatPopup.OnClickButtonExit();
+            }
+        }
+
+        Assert.Equal(3, rewards.Count(r => r.Reward == RewardType.Hat));
+        Assert.Contains(ads.Rewarded, p => p == "reward_chest_popup_open_chest");
+        var coins = rewards.Where(r => r.Reward == RewardType.Coins).Select(r => r.Coins).ToList();
+        Assert.All(coins, c => Assert.Contains(c, room.CoinsRewardList));
+        Assert.All(coins.Zip(coins.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        // A hat in the last chest ends the visit by itself; coins there leave the way out to the player.
+        if (rewards[^1].Reward == RewardType.Coins)
+        {
+            game.RunUntil(() => room.ButtonClose!.activeSelf, 3);
+            Tap(game, input, room.ButtonClose!.transform);
+        }
+        RunUntilNextLevel(game);
+        Assert.False(room.Active);
+    }
+
     [Theory]
     [InlineData(14, 15, 7, false)]
     [InlineData(15, 15, 7, true)]

@@ -78,6 +78,41 @@ public class WardrobeTests
     }
 
     [Fact]
+    public void Closing_the_in_level_shop_after_a_new_choice_restarts_the_level_with_the_hat_on()
+    {
+        using var folders = new GameFolders();
+        folders.SetGameConfig(("ShowShop", 1));
+        var input = new TapInput();
+        using var game = Start(folders, input);
+        game.RunUntilLevelShown();
+        var menu = Screen<MenuPopupController>();
+        int starts = game.Lines.Count(l => l.Contains("LevelQuillop Initialize", StringComparison.Ordinal));
+
+        Screen<InGameController>().OnButtonShopClicked();
+        game.Host.RunFor(0.6);
+        var wardrobe = menu.ShopSystem!.GetComponentInChildren<WardrobeSystem>(true)!;
+        Tap(game, input, wardrobe.listIcons.Single(i => i.PurchaseId == PurchaseId.CowboyHat));
+        game.RunUntil(() => PurchaserDataLoader.Load(PurchaseId.CowboyHat).HasBought, 3);
+        menu.OnClickButtonExit();
+        game.RunUntil(() => game.Lines.Count(l => l.Contains("LevelQuillop Initialize", StringComparison.Ordinal)) > starts, 5);
+        game.RunUntilLevelShown();
+
+        Assert.False(BasePurchaseSystem.HasSelected);
+        var orange = Quillop.Platform.EngineObject.FindObjectsOfType<Quillop.Game.Gameplay.Orange>().Single();
+        var hats = orange.GetComponentsInChildren<Quillop.Platform.Render.SpriteRenderer>(true).Where(r => r.name == "Hat").ToList();
+        Assert.Equal(3, hats.Count);
+        Assert.All(hats, hat => Assert.Equal("CowboyHat", hat.sprite?.name));
+
+        // Closing without a new choice lets the same level go on.
+        starts = game.Lines.Count(l => l.Contains("LevelQuillop Initialize", StringComparison.Ordinal));
+        Screen<InGameController>().OnButtonShopClicked();
+        game.Host.RunFor(0.6);
+        menu.OnClickButtonExit();
+        game.Host.RunFor(2);
+        Assert.Equal(starts, game.Lines.Count(l => l.Contains("LevelQuillop Initialize", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void In_a_single_select_wardrobe_buying_leaves_exactly_the_new_hat_selected()
     {
         using var folders = new GameFolders();
