@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Quillop.Game.UI;
 using Quillop.Platform.Render;
 using Quillop.Platform.Storage;
@@ -19,7 +18,6 @@ public static class WardrobeCatalogue
     {
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new JsonStringEnumConverter<PurchaseId>(allowIntegerValues: false) },
     };
 
     /// <summary>The packaged wardrobe; an empty one when the file is missing or damaged (logged). Entries without a known id, repeated ids and negative prices are left out.</summary>
@@ -45,20 +43,27 @@ public static class WardrobeCatalogue
         preset.AllowMultiSelect = read.AllowMultiSelect;
         foreach (var entry in read.ListPurchaser ?? [])
         {
-            if (entry == null || !Enum.IsDefined(entry.purchaseId) || entry.price < 0 || preset.ListPurchaser.Exists(i => i.purchaseId == entry.purchaseId))
+            // Ids go by their names only: a number or an unknown name leaves the entry out.
+            if (entry == null || !Enum.GetNames<PurchaseId>().Contains(entry.purchaseId) || entry.price < 0)
             {
-                A.Error("WardrobeCatalogue " + ResourceName + ": an entry needs an item id of its own and a price of 0 or more; it is left out");
+                A.Error("WardrobeCatalogue " + ResourceName + ": an entry needs a known item id and a price of 0 or more; it is left out");
+                continue;
+            }
+            var id = Enum.Parse<PurchaseId>(entry.purchaseId!);
+            if (preset.ListPurchaser.Exists(i => i.purchaseId == id))
+            {
+                A.Error("WardrobeCatalogue " + ResourceName + ": " + id + " is listed twice; the second entry is left out");
                 continue;
             }
             // The bare head has a shop picture too; the character never wears it.
-            var image = Sprite.Named(entry.purchaseId.ToString());
+            var image = Sprite.Named(id.ToString());
             preset.ListPurchaser.Add(new PurchaserItem
             {
                 name = entry.name ?? "",
                 locked = entry.locked,
                 image = image,
                 bolder = image,
-                purchaseId = entry.purchaseId,
+                purchaseId = id,
                 price = entry.price,
                 adsBuy = entry.adsBuy,
             });
@@ -74,7 +79,7 @@ public static class WardrobeCatalogue
 
     private sealed class Entry
     {
-        public PurchaseId purchaseId { get; set; } = PurchaseId.Empty;
+        public string? purchaseId { get; set; }
         public string? name { get; set; }
         public int price { get; set; }
         public bool locked { get; set; }
