@@ -7,6 +7,7 @@ public static partial class ArtCatalog
     /// <summary>The wardrobe's hats, by the names of their item ids; the brim sits on the picture's lower edge.</summary>
     private static void AddHats()
     {
+        AddNoHeadgear();
         Add("CowboyHat", 160, 112, p =>
         {
             p.FillEllipse(V(80, 88), V(76, 18), Palette.BrownDark);
@@ -86,6 +87,15 @@ public static partial class ArtCatalog
             p.FillRoundedRect(V(72, 108), V(18, 24), 3, Palette.Gold);
         });
     }
+
+    /// <summary>The shop's bare-head choice: a crossed-out hat outline.</summary>
+    private static void AddNoHeadgear() => Add("NoHeadgear", 160, 112, p =>
+    {
+        p.FillEllipse(V(80, 88), V(62, 14), Alpha(Palette.Grey, 0.6f));
+        p.FillRoundedRect(V(50, 30), V(60, 58), 18, Alpha(Palette.Grey, 0.6f));
+        p.StrokeCircle(V(80, 58), 50, 10, Palette.Red);
+        p.StrokeLine(V(45, 93), V(115, 23), 10, Palette.Red);
+    });
 
     private static void Cap(Painter p, Color main, Color dark)
     {

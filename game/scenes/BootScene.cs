@@ -67,7 +67,7 @@ public static class BootScene
         {
             A.Error(e.Message + "; the built-in developer settings apply", LogSender);
         }
-        UIParts.Child(t, nameof(GameData)).AddComponent<GameData>();
+        UIParts.Child(t, nameof(GameData)).AddComponent<GameData>().ShopWardrobePreset = WardrobeCatalogue.Load(PlatformStorage.Of(Engine.Current).Resources);
         var levels = UIParts.Child(t, nameof(LevelManager));
         levels.AddComponent<LevelManager>();
         levels.AddComponent<LevelLoader>();
@@ -124,6 +124,8 @@ public static class BootScene
         ConfirmLayouts.Exit(t);
         ConfirmLayouts.Replay(t);
         ConfirmLayouts.FailContinue(t);
+        ChestLayout.Room(t);
+        ChestLayout.HatPopup(t);
         PopupLayouts.RateUs(t);
         PopupLayouts.AddCoins(t);
         PopupLayouts.AddHeart(t);

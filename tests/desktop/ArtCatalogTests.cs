@@ -34,6 +34,7 @@ public class ArtCatalogTests
     [InlineData("PoliceHat")]
     [InlineData("VikingHat")]
     [InlineData("WitchHat")]
+    [InlineData("NoHeadgear")]
     public void Every_hat_of_the_wardrobe_has_a_picture_by_its_item_name(string hat) => Assert.True(ArtCatalog.Has(hat));
 
     [Fact]

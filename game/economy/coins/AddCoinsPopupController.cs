@@ -67,6 +67,7 @@ public sealed class AddCoinsPopupController : ScreenController
         RewardReadyTester?.StartTest();
         CashBar?.SetValue(SaveBoxLoader.Load().coins).Show(true);
         GameManager.Get<SoundController>()?.Play("NoEnought");
+        UIManager.Get<ChestPopupController>()?.SetLockSelectChest(true);
     }
 
     public override void Hide()
@@ -76,6 +77,7 @@ public sealed class AddCoinsPopupController : ScreenController
         callbackOnOver = null;
         Active = false;
         if (TextTitle != null) TextTitle.text = defaultTitle;
+        UIManager.Get<ChestPopupController>()?.SetLockSelectChest(false);
         View?.Hide();
     }
 

@@ -1,3 +1,4 @@
+using Quillop.Game.Economy;
 using Quillop.Game.Shell;
 
 namespace Quillop.Game.Gameplay;
@@ -30,7 +31,12 @@ public sealed class OrangeController : LocationController
         _inGame = UIManager.Get<InGameController>();
         _orangeList.Clear();
         _orangeList.AddRange(LevelLookup.Active<Orange>(this));
-        foreach (var orange in _orangeList) orange.Initialize();
+        var wardrobe = GetComponent<WardrobeControler>();
+        foreach (var orange in _orangeList)
+        {
+            orange.Initialize();
+            orange.SetHat(wardrobe?.GetNextHat());
+        }
         _defaultObjectController?.SetMissFailMode(_orangeList.Count == 0);
     }
 

@@ -41,7 +41,7 @@ internal static class MenuLayout
         screen.MainSwitchSystem = switcher;
 
         var shopTab = Tab(tabs.transform, "Shop", new Vector2(-225, 24), "IconShop", "Shop", Amber, out _);
-        screen.ShopSystem = ShopLayout.Build(shopTab, out var exitShop, screen.OnClickButtonExit);
+        screen.ShopSystem = ShopLayout.Build(shopTab, out var wardrobe, out var exitShop, screen.OnClickButtonExit);
         screen.ButtonExitShop = exitShop;
 
         var roadTab = Tab(tabs.transform, "Selector", new Vector2(0, 24), "IconPlay", "Levels", Green, out var roadButton);
@@ -56,6 +56,7 @@ internal static class MenuLayout
         badge.gameObject.SetActive(false);
         var cash = CashBar(view, "CashBar", TopLeft, new Vector2(40, -50), withPlus: true);
         screen.CashBarCanvas = cash;
+        wardrobe.CashBarCanvas = cash;
         screen.ChallengeLevelSystem = ChallengeLayout.Build(TabPanel(challengeTab), ChallengeList.Load(resources), cash, out var exitChallenge, screen.OnClickButtonExit);
         challengeButton.Challenges = screen.ChallengeLevelSystem;
         screen.ButtonExitChallenge = exitChallenge;

@@ -176,6 +176,7 @@ public sealed class DebriefingController : ScreenController
         Active = false;
         _inGame?.Hide();
         if (Menu.ChallengeRun.Current != null) LevelSwap.ToChallengeMap("DebriefingController OnContinueButtonClick");
+        else if (UIManager.Get<Economy.ChestPopupController>() is { } chests) LevelSwap.ToChestRoom(chests);
         else LevelSwap.LoadSaved("DebriefingController OnContinueButtonClick");
     }
 

@@ -237,7 +237,12 @@ public sealed class InGameController : ScreenController
         (_debriefing ?? UIManager.Get<DebriefingController>())?.StopAllCoroutines();
         menu.OnClose(() =>
         {
-            if (_debriefing is not { Active: true }) gameplay?.SetActive(true);
+            // A new choice of hats is worn from a fresh start of the level.
+            bool reload = Economy.BasePurchaseSystem.HasSelected;
+            Economy.BasePurchaseSystem.HasSelected = false;
+            if (_debriefing is { Active: true }) return;
+            if (reload) ReloadScene();
+            else gameplay?.SetActive(true);
         }).SetMainTab(MainMenuTabId.Shop, false).SetCloseButton(true).ShowButtonPad(false).Show();
     }
 

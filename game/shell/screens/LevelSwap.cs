@@ -21,6 +21,21 @@ internal static class LevelSwap
     /// <summary>Leaves a challenge level for its map in the menu.</summary>
     public static void ToChallengeMap(string who) => OpenMenu(who, menu => menu.SetMainTab(MainMenuTabId.Challenge, true));
 
+    /// <summary>After a win: the chest room, behind the covered screen, offers chests or loads the next level itself.</summary>
+    public static void ToChestRoom(Economy.ChestPopupController chests)
+    {
+        if (UIManager.Get<TransitionController>() is not { } transition)
+        {
+            A.Error("DebriefingController OnContinueButtonClick needs the transition overlay");
+            return;
+        }
+        transition.OnShowComplete(() =>
+        {
+            UIManager.HideAll();
+            chests.Show();
+        }).Show();
+    }
+
     private static void OpenMenu(string who, Func<MenuPopupController, MenuPopupController> setUp)
     {
         var transition = UIManager.Get<TransitionController>();

@@ -1,3 +1,4 @@
+using Quillop.Game.Economy;
 using Quillop.Game.Gameplay;
 using Quillop.Game.Shell;
 using Quillop.Platform;
@@ -32,7 +33,7 @@ internal sealed class LevelLayoutBuilder(LevelLayout layout, Transform root, Tra
         Controller<SoundingObjectController>();
         Controller<GameplayQuillop>();
         Controller<DefaultLevelObjectController>();
-        Controller<OrangeController>();
+        Controller<OrangeController>().gameObject.AddComponent<WardrobeControler>();
         Controller<LazerController>();
         _tutorial = Controller<TutorialController>();
         _tutorial.CountFailsToShow = layout.tutorial.countFailsToShow;
