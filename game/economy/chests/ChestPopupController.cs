@@ -26,8 +26,8 @@ public sealed class ChestPopupController : ScreenController
     public KeyBar? KeyBar;
     public GameObject? TextTapOpen;
     public List<int> CoinsRewardList = [50, 60, 70, 80, 90, 100];
-    /// <summary>Every draw of the room; one place to swap for a seeded source.</summary>
-    public Random Random = Random.Shared;
+    /// <summary>Every draw of the room: the engine's seeded draws, so a replay opens the same chests.</summary>
+    public Random Random = GameRandom.Current;
 
     public readonly List<Chest> chestList = new();
     public int curHatPurchaserInd;

@@ -7,7 +7,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game.Economy;
 
-[Collection(KitCollection.Name)]
 public class ChestRoomTests
 {
     private const string OpenedLine = "ChestPopupController OnChestOpened";
