@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SolvaneKit.Ads;
 using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
@@ -48,6 +49,8 @@ public class AnalyticsPipelineTests
     {
         using var folders = new KitFolders();
         using var kit = new KitHarness(folders);
+        // Ads off: their events would interleave with the ones this test orders.
+        kit.Preferences.SetInt(AdsService.DisabledAdsKey, 1);
         var analytics = Solvane.Analytics;
         analytics.RegisterEventHandler(new SampleEventHandler());
         analytics.TrackEvent(new SampleEvent("early"));
