@@ -20,6 +20,9 @@ internal sealed class AppOptions
     public LogLevel LogLevel { get; set; } = LogLevel.Normal;
     /// <summary>The remote configuration server's base address; null keeps the kit settings' one.</summary>
     public string? ConfigServer { get; set; }
+
+    /// <summary>Ad network settings over the packaged ones, "KEY=VALUE[,KEY=VALUE…]".</summary>
+    public string? Ads { get; set; }
     /// <summary>Developer mode: the game behaves as in its editor.</summary>
     public bool Dev { get; set; }
     /// <summary>With <see cref="Dev"/>: the level scene to open on its own.</summary>

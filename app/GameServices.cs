@@ -10,6 +10,6 @@ internal static class GameServices
     public static void Install(Engine engine, AppOptions options, DataFolder folder)
     {
         engine.AddSystem(new PlatformStorage(SqlitePreferenceStore.Open(folder, message => Log.Error(message)), folder, PackagedResources.NextToProgram()));
-        engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer));
+        engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer, ads: options.Ads));
     }
 }

@@ -71,7 +71,8 @@ public sealed class DesktopAdNetwork : IMaxSdk, IFrameSystem
     public void Initialize()
     {
         _file.Append("initialize");
-        After(0.3, () =>
+        // A local network: it answers on the next frame.
+        After(0, () =>
         {
             IsInitialized = !_settings.InitFails;
             SdkConfiguration = new MaxSdkConfiguration(IsInitialized, _settings.CountryCode);

@@ -61,7 +61,7 @@ internal sealed class GameFolders : IDisposable
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null)
+    public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null, AdNetworkSettings? ads = null)
     {
         Folders = folders;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -75,7 +75,7 @@ internal sealed class GameHarness : IDisposable
         engine.AddSystem(new PlatformStorage(Preferences, folders.Data, folders.Resources));
         var device = new DesktopDevice(folders.Data, _ => null);
         engine.AddSystem(new SolvaneEnvironment(
-            folders.Data, folders.Resources, Preferences, SdkSet.CreateDesktop(engine, folders.Data, device), device, new HttpWebClient())
+            folders.Data, folders.Resources, Preferences, SdkSet.CreateDesktop(engine, folders.Data, device, ads: ads), device, new HttpWebClient())
         {
             ConfigServerOverride = "",
         });
