@@ -97,10 +97,11 @@ public sealed class AdWrapper : Behaviour, IGameController
         }, null);
     }
 
-    /// <summary>Shows a rewarded ad when one is ready; the completion set by <see cref="OnRewardOver"/> learns whether it was watched.</summary>
+    /// <summary>Shows a rewarded ad; the completion set by <see cref="OnRewardOver"/> learns whether it was watched to its end.</summary>
     public AdWrapper ShowReward(RewardPlace place)
     {
-        if (!Solvane.Initialized || !Solvane.Ads.IsRewardedAdReady())
+        // Asked even when nothing is loaded: the kit then answers false at once and reports the no-fill.
+        if (!Solvane.Initialized)
         {
             OneShot.Run(ref _callbackRewardOver, false);
             return this;
