@@ -19,6 +19,7 @@ internal sealed class DesktopWindowHost : IWindowHost
             PersistentDataPath = folder.Path,
             LogOutput = output,
             LogLevel = options.LogLevel,
+            AdDisplay = options.Demo ? null : KitAdDisplay.Of,
         };
         int code = DesktopHost.Run(host, engine =>
         {

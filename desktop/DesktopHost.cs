@@ -1,3 +1,4 @@
+using Quillop.Desktop.Ads;
 using Quillop.Desktop.Audio;
 using Quillop.Desktop.Render;
 using Quillop.Platform;
@@ -57,7 +58,8 @@ public static class DesktopHost
         engine.App.persistentDataPath = options.PersistentDataPath;
         var screen = ScreenMetrics.Of(engine);
         FollowWindow(screen);
-        InputSystem.Install(engine, new RaylibInput());
+        AdOverlay? ads = null;
+        InputSystem.Install(engine, new CoveredInput(new RaylibInput(), () => ads?.CoversGame == true));
 
         using var textures = new TextureLibrary();
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));
@@ -73,6 +75,7 @@ public static class DesktopHost
         var cameras = new List<Camera>();
         bool focused = true;
         start(engine);
+        if (options.AdDisplay?.Invoke(engine) is { } display) ads = new AdOverlay(display, fonts);
 
         while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
         {
@@ -96,6 +99,7 @@ public static class DesktopHost
                 world.Draw(plan, camera, engine.Time.unscaledTime);
             }
             ui.Draw(uiPlan, screen.height);
+            ads?.Draw(screen.width, screen.height, engine.Time.unscaledTime);
 
             if (options.ScreenshotFile != null && engine.Time.unscaledTime >= options.ScreenshotAt)
             {

@@ -1,3 +1,4 @@
+using Quillop.Platform;
 using Quillop.Platform.Headless;
 
 namespace Quillop.Desktop;
@@ -21,4 +22,6 @@ public sealed class DesktopHostOptions
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public TextWriter? LogOutput { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Normal;
+    /// <summary>The ads and consent form to draw over the game, found once the engine is prepared.</summary>
+    public Func<Engine, Ads.IAdDisplay?>? AdDisplay { get; init; }
 }

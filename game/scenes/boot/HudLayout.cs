@@ -31,6 +31,8 @@ internal static class HudLayout
         screen.CashBar = CashBar(view, "CashBar", Top, new Vector2(0, -196), withPlus: true);
 
         var helpers = UIParts.Panel(view, "Helpers");
+        // The hint and skip buttons stand above the banner strip at the bottom of level screens.
+        helpers.GetComponent<RectTransform>()!.offsetMin = new Vector2(0, AdWrapper.BannerHeight);
         screen.Helpers = helpers;
         screen.HintSystem = HintButton(helpers.transform);
         screen.SkipSystem = SkipButton(helpers.transform);

@@ -15,6 +15,9 @@ public sealed class AdWrapper : Behaviour, IGameController
     /// <summary>The attribution network whose players get the game's own interstitial pacing.</summary>
     public const string PacedNetwork = "hamster";
 
+    /// <summary>The banner's height at the bottom of a 1920-pixel-high screen (a 50-point phone banner); level screens keep it clear.</summary>
+    public const float BannerHeight = 150f;
+
     /// <summary>Never show interstitials.</summary>
     public bool IsHideInterstitial;
     /// <summary>Never show the banner.</summary>
