@@ -22,6 +22,38 @@ public class RealAdsTests
     private static List<string> Firebase(GameHarness game) =>
         new JsonLinesFile(game.Folders.Data.GetPath(SdkSet.FirebaseFile)).ReadAll().Select(r => (string)r["name"]!).ToList();
 
+    [Fact]
+    public void Winning_levels_past_the_first_forty_five_seconds_shows_an_interstitial_between_levels_and_reports_it_in_order()
+    {
+        using var folders = new GameFolders();
+        folders.SetGameConfig(("RateLevelNumber", 0));
+        var input = new TapInput();
+        using var game = new GameHarness(folders, new GameLaunchOptions(LogLevel: LogLevel.Verbose), input);
+        int won = 0;
+        while (won < 3 || game.Host.Engine.Time.realtimeSinceStartup < 60)
+        {
+            game.RunUntilLevelShown(60);
+            int level = SaveBoxLoader.Load().displayLevelIndex;
+            game.RunUntil(() => !Screen<DebriefingController>().Active, 30);
+            game.Host.RunFor(2);
+            Press(game, input, KeyCode.W);
+            game.RunUntil(() => SaveBoxLoader.Load().displayLevelIndex > level, 10);
+            won++;
+        }
+        game.RunUntil(() => new JsonLinesFile(game.Folders.Data.GetPath(SdkSet.PlenwickFile)).ReadAll().Any(r => (string)r["name"]! == "int_shown"), 30);
+
+        Assert.Contains(game.Lines, l => l.Contains("[Solvane] AppLovin MAX initialized @ ", StringComparison.Ordinal));
+        var interstitial = new JsonLinesFile(game.Folders.Data.GetPath(SdkSet.FirebaseFile)).ReadAll()
+            .Where(r => ((string)r["name"]!).StartsWith("ad_inter_", StringComparison.Ordinal)
+                || ((string)r["name"]! is "ad_impression" or "ad_revenue" && (string?)r["parameters"]!["ad_format"] == "interstitial"))
+            .Select(r => (string)r["name"]!).Take(8);
+        Assert.Equal(
+            ["ad_inter_request", "ad_inter_first_load", "ad_inter_load", "ad_inter_potential", "ad_inter_start", "ad_impression", "ad_inter_impression", "ad_revenue"],
+            interstitial);
+        var shown = new JsonLinesFile(game.Folders.Data.GetPath(SdkSet.PlenwickFile)).ReadAll().First(r => (string)r["name"]! == "int_shown");
+        Assert.Equal("inter_level_between", (string)shown["parameters"]!["context"]!);
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("fill=reward:0", false)]
