@@ -7,9 +7,18 @@ namespace Quillop.App;
 /// <summary>The systems every host gives the game's engine: storage in the data folder and the kit's environment.</summary>
 internal static class GameServices
 {
+    /// <exception cref="UsageException">The ad network settings are not valid.</exception>
     public static void Install(Engine engine, AppOptions options, DataFolder folder)
     {
         engine.AddSystem(new PlatformStorage(SqlitePreferenceStore.Open(folder, message => Log.Error(message)), folder, PackagedResources.NextToProgram()));
-        engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer, ads: options.Ads));
+        try
+        {
+            engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer, ads: options.Ads));
+        }
+        catch (FormatException e)
+        {
+            // The settings file or $QUILLOP_ADS: --ads itself was checked with the command line.
+            throw new UsageException("ad network settings: " + e.Message);
+        }
     }
 }

@@ -94,11 +94,11 @@ public sealed class DesktopAdNetwork : IMaxSdk, IFrameSystem
     public void HideMrec(string unit) => SetShown(unit, false);
 
     public void LoadInterstitial(string unit) => Load(unit, "inter", Interstitial);
-    public bool IsInterstitialReady(string unit) => _loaded.ContainsKey(unit) && Showing?.Info.AdUnitIdentifier != unit;
+    public bool IsInterstitialReady(string unit) => _loaded.ContainsKey(unit);
     public void ShowInterstitial(string unit, string placement) => Show(unit, placement, "inter", Interstitial);
 
     public void LoadRewardedAd(string unit) => Load(unit, "reward", Rewarded);
-    public bool IsRewardedAdReady(string unit) => _loaded.ContainsKey(unit) && Showing?.Info.AdUnitIdentifier != unit;
+    public bool IsRewardedAdReady(string unit) => _loaded.ContainsKey(unit);
     public void ShowRewardedAd(string unit, string placement) => Show(unit, placement, "reward", Rewarded);
 
     public void SetLocalExtraParameter(string unit, string key, object? value) =>
