@@ -18,6 +18,9 @@ public sealed class AdWrapper : Behaviour, IGameController
     /// <summary>The banner's height at the bottom of a 1920-pixel-high screen (a 50-point phone banner); level screens keep it clear.</summary>
     public const float BannerHeight = 150f;
 
+    /// <summary>The screen height <see cref="BannerHeight"/> is given for.</summary>
+    public const float ReferenceScreenHeight = 1920f;
+
     /// <summary>Never show interstitials.</summary>
     public bool IsHideInterstitial;
     /// <summary>Never show the banner.</summary>

@@ -96,6 +96,20 @@ public class RealAdsTests
         }
     }
 
+    [Fact]
+    public void A_level_s_bottom_edge_sits_on_the_banner_s_top_and_its_top_edge_stays_at_the_screen_s_top()
+    {
+        using var folders = new GameFolders();
+        using var game = Start(folders, "");
+        game.RunUntilLevelShown();
+        var cameras = GameManager.Get<LevelController>()!.LevelManager!.Get<Quillop.Game.Gameplay.LocationCameraController>()!;
+        var camera = cameras.GetCamera()!;
+
+        Assert.NotNull(Network.VisibleBanner);
+        Assert.Equal(AdWrapper.BannerHeight, camera.WorldToScreenPoint(new System.Numerics.Vector3(0, cameras.YWorldBottom, 0)).Y, 1f);
+        Assert.True(cameras.GetYWorldBottom() < cameras.YWorldBottom);
+    }
+
     [Theory]
     [InlineData("", 5)]
     [InlineData("close=early", 0)]
