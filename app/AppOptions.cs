@@ -28,6 +28,9 @@ internal sealed class AppOptions
     public string? ConfigServer { get; set; }
     /// <summary>The partner promo service's base address; null keeps the packaged promo settings' one.</summary>
     public string? PromoServer { get; set; }
+
+    /// <summary>Ad network settings over the packaged ones, "KEY=VALUE[,KEY=VALUE…]".</summary>
+    public string? Ads { get; set; }
     /// <summary>Developer mode: the game behaves as in its editor.</summary>
     public bool Dev { get; set; }
     /// <summary>With <see cref="Dev"/>: the level scene to open on its own.</summary>

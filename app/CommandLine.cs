@@ -33,6 +33,8 @@ internal static class CommandLine
             (o, v) => o.ConfigServer = v),
         new("--promo-server", "URL", "talk to the partner promo service at URL (its promotion's base address, ending in /promo/1), with the app token of $QUILLOP_PROMO_TOKEN (default: the packaged promo settings)",
             (o, v) => o.PromoServer = v),
+        new("--ads", "KEY=VALUE[,KEY=VALUE...]", "run the local ad network with these settings over content/settings/AdNetwork.json and $QUILLOP_ADS, e.g. fill=0, fill=reward:0, fail=inter:204, close=early, consent=required, idfa=ID, attribution.network=hamster",
+            (o, v) => o.Ads = ParseAds(v)),
         new("--dev", null, "developer mode: no loading delay, short fades, as in the game's editor", (o, _) => o.Dev = true),
         new("--level-scene", "NAME", "with --dev: open the level scene NAME on its own; it starts the game through the boot scene",
             (o, v) => o.LevelScene = v),
@@ -55,6 +57,19 @@ internal static class CommandLine
             (o, v) => o.FrameLogFile = v),
         new("--demo", null, "open a demo scene of the window's drawing, UI, animation and sound instead of the game", (o, _) => o.Demo = true),
     ];
+
+    private static string ParseAds(string value)
+    {
+        try
+        {
+            SolvaneKit.Sdk.AdNetworkSettings.Default.Apply(value);
+            return value;
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException("--ads: " + e.Message);
+        }
+    }
 
     /// <exception cref="UsageException">An unknown option, a missing or bad value, a stray argument.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)

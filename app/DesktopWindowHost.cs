@@ -35,6 +35,7 @@ internal sealed class DesktopWindowHost : IWindowHost
             Multisample = options.Msaa,
             ShowFrameTime = options.ShowFps,
             FrameLogFile = options.FrameLogFile,
+            AdDisplay = options.Demo ? null : KitAdDisplay.Of,
         };
         int code = DesktopHost.Run(host, engine =>
         {

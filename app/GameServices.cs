@@ -8,10 +8,19 @@ namespace Quillop.App;
 /// <summary>The systems every host gives the game's engine: storage in the data folder, the kit's environment and the promo service overrides.</summary>
 internal static class GameServices
 {
+    /// <exception cref="UsageException">The ad network settings are not valid.</exception>
     public static void Install(Engine engine, AppOptions options, DataFolder folder)
     {
         engine.AddSystem(new PlatformStorage(SqlitePreferenceStore.Open(folder, message => Log.Error(message)), folder, PackagedResources.NextToProgram()));
-        engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer));
+        try
+        {
+            engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer, ads: options.Ads));
+        }
+        catch (FormatException e)
+        {
+            // The settings file or $QUILLOP_ADS: --ads itself was checked with the command line.
+            throw new UsageException("ad network settings: " + e.Message);
+        }
         engine.AddSystem(new HamsterOverrides(options.PromoServer, Environment.GetEnvironmentVariable(HamsterOverrides.AppTokenVariable)));
     }
 }

@@ -1,3 +1,4 @@
+using Quillop.Desktop.Ads;
 using Quillop.Desktop.Audio;
 using Quillop.Desktop.Render;
 using Quillop.Platform;
@@ -60,7 +61,8 @@ public static class DesktopHost
         engine.App.persistentDataPath = options.PersistentDataPath;
         var screen = ScreenMetrics.Of(engine);
         FollowWindow(screen);
-        IInputSource input = new RaylibInput();
+        AdOverlay? ads = null;
+        IInputSource input = new CoveredInput(new RaylibInput(), () => ads?.CoversGame == true);
         InputSystem.Install(engine, options.WrapInput?.Invoke(engine, input) ?? input);
         engine.AddSystem<Quillop.Platform.Device.IClipboard>(new RaylibClipboard());
 
@@ -82,6 +84,7 @@ public static class DesktopHost
         bool focused = true;
         using var frames = new FrameLog(options.FrameLogFile);
         start(engine);
+        if (options.AdDisplay?.Invoke(engine) is { } display) ads = new AdOverlay(display, fonts);
 
         while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
         {
@@ -107,6 +110,7 @@ public static class DesktopHost
                 world.Draw(plan, camera, engine.Time.unscaledTime);
             }
             ui.Draw(uiPlan, screen.height);
+            ads?.Draw(screen.width, screen.height, engine.Time.unscaledTime);
             if (options.ShowFrameTime) DrawFrameTime(frames);
 
             if (options.ScreenshotFile != null && engine.Time.unscaledTime >= options.ScreenshotAt)

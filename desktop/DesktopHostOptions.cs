@@ -33,4 +33,6 @@ public sealed class DesktopHostOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Normal;
     /// <summary>Runs once the loop has ended, while the engine and its UI are still there.</summary>
     public Action<Engine>? AtEnd { get; init; }
+    /// <summary>The ads and consent form to draw over the game, found once the engine is prepared.</summary>
+    public Func<Engine, Ads.IAdDisplay?>? AdDisplay { get; init; }
 }

@@ -8,6 +8,7 @@ public sealed class AnalyticsContext(GameContext gameContext)
 {
     public GameContext GameContext { get; } = gameContext;
     public SessionContext SessionContext { get; } = new();
+    public AdsContext AdsContext { get; } = new();
 }
 
 public sealed record GameContext(string CurrentConfigVersion, string InitialConfigVersion, string BuildId);

@@ -62,10 +62,26 @@ public sealed partial class AnalyticsService : IAnalyticsService
         RegisterEventHandler(new LevelRestartEventHandler());
         RegisterEventHandler(new LevelCompleteEventHandler());
         RegisterEventHandler(new LevelFailEventHandler());
+        RegisterEventHandler(new AdLoadedEventHandler());
+        RegisterEventHandler(new AdLoadBlockEventHandler());
+        RegisterEventHandler(new AdLoadFailedEventHandler());
+        RegisterEventHandler(new AdNoFillEventHandler());
+        RegisterEventHandler(new AdRequestEventHandler());
+        RegisterEventHandler(new AdRevenuePaidEventHandler());
+        RegisterEventHandler(new AdShownEventHandler());
+        RegisterEventHandler(new AdStartEventHandler());
+        RegisterEventHandler(new AdRewardReceivedEventHandler());
+        RegisterEventHandler(new ConsentInitEventHandler());
+        RegisterEventHandler(new ConsentStatusEventHandler());
+        RegisterEventHandler(new ConsentErrorEventHandler());
+        RegisterEventHandler(new ConsentGrantedEventHandler());
         RegisterEventHandler(new FirebaseInitEventHandler());
         RegisterEventHandler(new FirebaseExceptionEventHandler());
+        RegisterEventHandler(new ApplovinMaxInitStatusEventHandler());
         RegisterEventHandler(CpaAnalyticsEvent.Handler);
         RegisterEventHandler(SolvaneExceptionEvent.Handler);
+        RegisterEventHandler(new AdFirstLoadEventHandler());
+        RegisterEventHandler(new AdPotentialHandler());
 
         _cpaEventsService = new CpaEventsService(setup.CpaEvents, this, _preferences);
         StartAdjust(setup);
@@ -131,6 +147,7 @@ public sealed partial class AnalyticsService : IAnalyticsService
         var session = _analyticsContext.SessionContext;
         session.SessionEventId = session.SessionEventId == int.MaxValue ? int.MaxValue : session.SessionEventId + 1;
         UpdateContext(analyticsEvent);
+        if (analyticsEvent is IAdsContextEvent) return;
         if (!_handlers.TryGetValue(analyticsEvent.GetType(), out var handler))
         {
             Solvane.Logger.LogWarning(LoggerOrigin, string.Format(CultureInfo.InvariantCulture, "No event handler found for [{0}]", analyticsEvent));
@@ -154,6 +171,36 @@ public sealed partial class AnalyticsService : IAnalyticsService
                 break;
             case LevelCompleteEvent complete:
                 _cpaEventsService.TrackLevelComplete(complete.Level);
+                break;
+            default:
+                UpdateAdsContext(analyticsEvent);
+                break;
+        }
+    }
+
+    private void UpdateAdsContext(IAnalyticsEvent analyticsEvent)
+    {
+        var ads = _analyticsContext.AdsContext;
+        double now = Quillop.Platform.Time.realtimeSinceStartup;
+        switch (analyticsEvent)
+        {
+            case AdRequestEvent request:
+                ads.OnRequest(request.AdvertisementType, now);
+                break;
+            case AdShownEvent { Success: true } shown:
+                _cpaEventsService.TrackAdImpression(shown.AdvertisementType);
+                break;
+            case AdReviewCreativeIdGeneratedEvent review:
+                ads.OnCreativeReviewId(review.AdType, review.CreativeId);
+                break;
+            case ShowAdsLevelContextEvent level:
+                ads.OnLevelContext(level.AdvertisementType, level.LevelContext);
+                break;
+            case AdStartEvent start:
+                ads.OnStart(start.AdvertisementType, now);
+                break;
+            case AdLoadedEvent loaded:
+                ads.OnLoaded(loaded.AdvertisementType, loaded.MaxSdkAdInfo);
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using Quillop.Platform;
+using SolvaneKit.Ads;
 using SolvaneKit.Sdk;
 
 namespace SolvaneKit.Analytics;
@@ -69,6 +70,38 @@ public sealed class FirebaseEventBuilder
     public FirebaseEventBuilder WithLevelContext(LevelContext level) => this
         .AddParameter("level_type", level.LevelType)
         .AddParameter("level_number", (long)level.LevelNumber);
+
+    public FirebaseEventBuilder ADPlatform() => AddParameter("ad_platform", "applovinmax");
+
+    public FirebaseEventBuilder AdFormat(AdType type) => AddParameter("ad_format", type switch
+    {
+        AdType.Banner or AdType.MRec => "banner",
+        AdType.Interstitial => "interstitial",
+        AdType.Rewarded => "rewarded",
+        _ => "",
+    });
+
+    public FirebaseEventBuilder AdPlacement(string placementId) => AddParameter("placement_id", placementId);
+
+    public FirebaseEventBuilder AdRequestId(int requestId) => AddParameter("ad_request_id", (long)requestId);
+
+    public FirebaseEventBuilder AdLoadTime(double seconds) => AddParameter("ad_load_time", seconds);
+
+    public FirebaseEventBuilder AdShowTime(double seconds) => AddParameter("ad_show_time", seconds);
+
+    /// <summary>Who served the ad and what it paid; nothing without an ad.</summary>
+    public FirebaseEventBuilder AdInfo(MaxAdInfo? info, string creativeReviewId) => info == null ? this : this
+        .AddParameter("country_code", Solvane.Environment.Sdks.Max.SdkConfiguration?.CountryCode ?? "")
+        .AddParameter("network_name", info.NetworkName)
+        .AddParameter("network_placement", info.NetworkPlacement)
+        .AddParameter("creative_id", info.CreativeIdentifier)
+        .AddParameter("creative_review_id", creativeReviewId)
+        .AddParameter("currency", "USD")
+        .AddParameter("value", info.Revenue);
+
+    public FirebaseEventBuilder AdExperiment(MaxAdInfo? info) => info == null ? this : this
+        .AddParameter("waterfall_name", info.WaterfallName)
+        .AddParameter("waterfall_test_name", info.WaterfallTestName);
 
     public FirebaseEventBuilder WithUnityVersion() => AddParameter("unity_version", EngineVersion);
 

@@ -9,7 +9,7 @@ namespace SolvaneKit;
 // The start-up routine of the kit object: one numbered step per frame.
 public sealed partial class Solvane
 {
-    /// <summary>Makes the ads initializer of start-up step 7; none until the ad networks are part of the kit.</summary>
+    /// <summary>Makes the ads initializer of start-up step 7.</summary>
     internal static IServiceInitializerFactory<AdsInitializerContext, IAdsService>? AdsInitializerFactory
     {
         get => State.AdsInitializerFactory;

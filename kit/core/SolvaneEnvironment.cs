@@ -52,10 +52,12 @@ public sealed class SolvaneEnvironment
     /// <summary>
     /// The desktop environment over the engine's storage: its preference store, data folder and
     /// packaged resources, the SDK stand-ins and device of this machine, HTTP, and the app token from
-    /// <see cref="AppTokenVariable"/> when that is set. An engine without a data folder gets a
-    /// folder of its own under the system's temporary folder.
+    /// <see cref="AppTokenVariable"/> when that is set. The local ad network follows its packaged
+    /// settings, then <see cref="AdNetworkSettings.EnvironmentVariable"/>, then <paramref name="ads"/>.
+    /// An engine without a data folder gets a folder of its own under the system's temporary folder.
     /// </summary>
-    public static SolvaneEnvironment FromPlatform(Engine engine, string? configServer = null, Func<string, string?>? environment = null)
+    /// <exception cref="FormatException">The ad network settings are not valid.</exception>
+    public static SolvaneEnvironment FromPlatform(Engine engine, string? configServer = null, Func<string, string?>? environment = null, string? ads = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         environment ??= Environment.GetEnvironmentVariable;
@@ -64,7 +66,10 @@ public sealed class SolvaneEnvironment
             ?? DataFolder.Open(Path.Combine(Path.GetTempPath(), "quillop-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var device = new DesktopDevice(dataFolder, environment);
         var token = environment(AppTokenVariable);
-        return new SolvaneEnvironment(dataFolder, storage.Resources, storage.Prefs, SdkSet.CreateDesktop(engine, dataFolder, device), device, new HttpWebClient())
+        var adSettings = AdNetworkSettings.Load(
+            storage.Resources.TryReadText(AdNetworkSettings.ResourceName, out var adFile) ? adFile : null,
+            environment(AdNetworkSettings.EnvironmentVariable), ads);
+        return new SolvaneEnvironment(dataFolder, storage.Resources, storage.Prefs, SdkSet.CreateDesktop(engine, dataFolder, device, ads: adSettings), device, new HttpWebClient())
         {
             ConfigServerOverride = configServer,
             AppTokenOverride = string.IsNullOrEmpty(token) ? null : token,

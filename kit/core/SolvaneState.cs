@@ -64,7 +64,7 @@ internal sealed class SolvaneState
     public LazyAnalyticsService Analytics { get; } = new();
     public ILifecycleManager LifecycleManager { get; } = new LifecycleManager();
     public SolvaneEnvironment? Environment { get; set; }
-    public IServiceInitializerFactory<AdsInitializerContext, IAdsService>? AdsInitializerFactory { get; set; }
+    public IServiceInitializerFactory<AdsInitializerContext, IAdsService>? AdsInitializerFactory { get; set; } = new AdsServiceInitializerFactory();
     public LoadPhaseTimes LoadTimes { get; } = new();
     public RemoteConfigLoader RemoteConfig { get; } = new();
     public PlenwickClient Plenwick { get; } = new();

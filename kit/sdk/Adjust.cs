@@ -20,6 +20,9 @@ public enum AdjustEnvironment
 /// <summary>Start-up values of the attribution SDK; the callback may come on any thread.</summary>
 public sealed record AdjustConfig(string AppToken, AdjustEnvironment Environment, Action<AdjustAttribution> AttributionChanged);
 
+/// <summary>Revenue of one ad impression, as the attribution SDK takes it.</summary>
+public sealed record AdjustAdRevenue(string Source, double Revenue, string Currency, string AdRevenueNetwork, string AdRevenueUnit, string AdRevenuePlacement);
+
 /// <summary>The attribution SDK.</summary>
 public interface IAdjust
 {
@@ -36,4 +39,6 @@ public interface IAdjust
     void GetAttribution(Action<AdjustAttribution?> answer);
 
     void TrackEvent(string eventToken);
+
+    void TrackAdRevenue(AdjustAdRevenue adRevenue);
 }

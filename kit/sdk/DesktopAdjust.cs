@@ -41,4 +41,19 @@ public sealed class DesktopAdjust(JsonLinesFile file, string adid, AdjustAttribu
         if (!_started) return;
         file.Append("event", new JsonObject { ["token"] = eventToken });
     }
+
+    public void TrackAdRevenue(AdjustAdRevenue adRevenue)
+    {
+        ArgumentNullException.ThrowIfNull(adRevenue);
+        if (!_started) return;
+        file.Append("ad_revenue", new JsonObject
+        {
+            ["source"] = adRevenue.Source,
+            ["revenue"] = adRevenue.Revenue,
+            ["currency"] = adRevenue.Currency,
+            ["network"] = adRevenue.AdRevenueNetwork,
+            ["unit"] = adRevenue.AdRevenueUnit,
+            ["placement"] = adRevenue.AdRevenuePlacement,
+        });
+    }
 }

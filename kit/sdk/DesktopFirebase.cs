@@ -31,6 +31,14 @@ public sealed class DesktopFirebaseAnalytics(JsonLinesFile file) : IFirebaseAnal
             };
         file.Append(name, values);
     }
+
+    public void SetConsent(IReadOnlyDictionary<FirebaseConsentType, bool> consent)
+    {
+        ArgumentNullException.ThrowIfNull(consent);
+        var values = new JsonObject();
+        foreach (var (type, granted) in consent) values[type.ToString()] = granted ? "granted" : "denied";
+        file.Append("set_consent", values);
+    }
 }
 
 /// <summary>Crash-log lines, non-fatal exceptions and custom keys written to crash/reports.jsonl.</summary>

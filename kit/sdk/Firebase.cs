@@ -29,9 +29,20 @@ public readonly record struct FirebaseParameter(string Name, object Value)
     public static FirebaseParameter Of(string name, long value) => new(name, value);
 }
 
+public enum FirebaseConsentType
+{
+    AdStorage,
+    AnalyticsStorage,
+    AdUserData,
+    AdPersonalization,
+}
+
 public interface IFirebaseAnalytics
 {
     void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters);
+
+    /// <summary>Granted (true) or denied (false) per consent type.</summary>
+    void SetConsent(IReadOnlyDictionary<FirebaseConsentType, bool> consent);
 }
 
 /// <summary>The crash reporter.</summary>

@@ -60,6 +60,8 @@ public class ProgramTests
     [InlineData(new[] { "--headless", "--run-seconds=-1" }, "quillop: '--run-seconds' needs a number of seconds from 0 to 10000000, found '-1'")]
     [InlineData(new[] { "--headless", "--log-level", "loud" }, "quillop: '--log-level' needs one of none, verbose, normal, warnings, errors, found 'loud'")]
     [InlineData(new[] { "--headless=yes" }, "quillop: '--headless' takes no value")]
+    [InlineData(new[] { "--headless", "--ads", "fill=reward:2" }, "quillop: --ads: ad setting 'fill.reward' cannot be '2'")]
+    [InlineData(new[] { "--headless", "--ads", "fills=0" }, "quillop: --ads: unknown ad setting 'fills' (known: fill.banner, fill.inter, fill.reward, fill.mrec, latency.banner, latency.inter, latency.reward, latency.mrec, fail.banner, fail.inter, fail.reward, fail.mrec, showfail.banner, showfail.inter, showfail.reward, showfail.mrec, duration.banner, duration.inter, duration.reward, duration.mrec, revenue.banner, revenue.inter, revenue.reward, revenue.mrec, close, networks, country, init, seed, consent, consent.updateError, consent.formError, consent.answer, idfa, attribution.network, attribution.campaign)")]
     [InlineData(new[] { "--headless", "play" }, "quillop: unexpected argument 'play' (see --help)")]
     [InlineData(new[] { "prefs", "--headless" }, "quillop: '--headless' does not apply to 'prefs' (see --help)")]
     [InlineData(new string[0], "quillop: the window host is not built yet; use --headless")]

@@ -62,7 +62,7 @@ internal sealed class GameFolders : IDisposable
 internal sealed class GameHarness : IDisposable
 {
     /// <param name="hostLogLevel">The lines the host keeps in <see cref="Lines"/>: a long run keeps only what it checks.</param>
-    public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null, LogLevel hostLogLevel = LogLevel.Verbose)
+    public GameHarness(GameFolders folders, GameLaunchOptions? launch = null, IInputSource? input = null, LogLevel hostLogLevel = LogLevel.Verbose, AdNetworkSettings? ads = null)
     {
         Folders = folders;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -76,7 +76,7 @@ internal sealed class GameHarness : IDisposable
         engine.AddSystem(new PlatformStorage(Preferences, folders.Data, folders.Resources));
         var device = new DesktopDevice(folders.Data, _ => null);
         engine.AddSystem(new SolvaneEnvironment(
-            folders.Data, folders.Resources, Preferences, SdkSet.CreateDesktop(engine, folders.Data, device), device, new HttpWebClient())
+            folders.Data, folders.Resources, Preferences, SdkSet.CreateDesktop(engine, folders.Data, device, ads: ads), device, new HttpWebClient())
         {
             ConfigServerOverride = "",
         });

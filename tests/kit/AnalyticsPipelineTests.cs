@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillop.Platform.Storage;
+using SolvaneKit.Ads;
 using SolvaneKit.Sdk;
 
 namespace Quillop.Tests.Kit;
@@ -49,6 +50,8 @@ public class AnalyticsPipelineTests
     {
         using var folders = new KitFolders();
         using var kit = new KitHarness(folders);
+        // Ads off: their events would interleave with the ones this test orders.
+        kit.Preferences.SetInt(AdsService.DisabledAdsKey, 1);
         var analytics = Solvane.Analytics;
         analytics.RegisterEventHandler(new SampleEventHandler());
         analytics.TrackEvent(new SampleEvent("early"));
@@ -233,6 +236,10 @@ public class AnalyticsPipelineTests
 internal sealed class RefusingFirebaseAnalytics : IFirebaseAnalytics
 {
     public void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters) => throw new IOException("the back end refuses " + name);
+
+    public void SetConsent(IReadOnlyDictionary<FirebaseConsentType, bool> consent)
+    {
+    }
 }
 
 public class FailingBackEndTests

@@ -34,7 +34,7 @@ internal sealed class KitHarness : IDisposable
     private readonly RecordingLoggerOutput _kitLines = new();
     private readonly int _thread = System.Environment.CurrentManagedThreadId;
 
-    public KitHarness(KitFolders folders, string? configServer = null, Func<SdkSet, SdkSet>? sdks = null, string? appToken = "test-token", string language = "en_US.UTF-8")
+    public KitHarness(KitFolders folders, string? configServer = null, Func<SdkSet, SdkSet>? sdks = null, string? appToken = "test-token", string language = "en_US.UTF-8", AdNetworkSettings? ads = null)
     {
         Folders = folders;
         Log.MessageReceived += Capture;
@@ -44,7 +44,7 @@ internal sealed class KitHarness : IDisposable
         Engine.App.persistentDataPath = folders.Data.Path;
         Preferences = SqlitePreferenceStore.Open(folders.Data, message => throw new InvalidOperationException(message));
         var device = new Quillop.Platform.Device.DesktopDevice(folders.Data, name => name == "LANG" ? language : null);
-        var set = SdkSet.CreateDesktop(Engine, folders.Data, device, WallClock);
+        var set = SdkSet.CreateDesktop(Engine, folders.Data, device, WallClock, ads);
         if (sdks != null) set = sdks(set);
         Environment = new SolvaneEnvironment(folders.Data, folders.Resources, Preferences, set, device, new HttpWebClient(), WallClock)
         {

@@ -44,7 +44,7 @@ public class PostStartupTests
         kit.StartKit();
         var keys = kit.Records(SdkSet.CrashFile).Where(r => (string)r["name"]! == "custom_key")
             .Select(r => (string)r["parameters"]!["key"]! + "=" + (string)r["parameters"]!["value"]!).ToList();
-        Assert.Equal(["Solvane=1.3.13", "Platform=linux"], keys);
+        Assert.Equal(["Solvane=1.3.13", "Platform=linux", "Country=US"], keys);
 
         Solvane.Logger.LogError("AdsService", "with cause", new InvalidOperationException("the cause"));
         kit.RunFor(0.1);

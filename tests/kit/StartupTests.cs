@@ -61,8 +61,11 @@ public class StartupTests
             .ToList();
         Assert.Equal(
             ["unity_loadSubsystemRegistration", "unity_loadAfterAssembliesLoaded", "unity_loadBeforeSplashScreen", "unity_loadRuntimeInitialized",
-             "subsystem_loadPlenwick", "first_game_start", "game_start", "subsystem_loadSolvane"],
-            events.Take(8));
+             "subsystem_loadPlenwick", "first_game_start", "game_start",
+             // Step 7: the local ad network starts at once, so its slots are asked for before the kit is initialised.
+             "applovin_max_init_status", "ad_banner_request", "ad_mrec_request", "ad_inter_request", "ad_reward_request", "subsystem_loadAppLovinMax",
+             "subsystem_loadSolvane"],
+            events.Take(14));
         Assert.Equal(["init", "app_start", "game_start"], kit.Names(SdkSet.PlenwickFile).Where(n => n != "ping").Take(3));
     }
 

@@ -93,7 +93,8 @@ public sealed class AddHeartPopupController : ScreenController
         RewardReadyTester?.StopTest();
         ButtonAddHeart?.SetActive(false);
         ButtonClose?.SetActive(false);
-        _fallback = Delay.Second(this, AdFallbackSeconds, () => OnAdResult(false), unscaledTime: true);
+        // The buttons come back if the ads service is silent; an ad still on screen may yet grant the hearts.
+        _fallback = Delay.Second(this, AdFallbackSeconds, OfferAgain, unscaledTime: true);
         var ads = GameManager.Get<AdWrapper>();
         if (ads == null) OnAdResult(false);
         else ads.OnRewardOver(OnAdResult).ShowReward(RewardPlace.HeartBar);
@@ -101,16 +102,21 @@ public sealed class AddHeartPopupController : ScreenController
 
     private void OnAdResult(bool rewarded)
     {
-        if (!_waitingForAd) return;
-        _waitingForAd = false;
         StopCoroutine(_fallback);
         _fallback = null;
-        if (rewarded)
+        if (rewarded && Active)
         {
+            _waitingForAd = false;
             OneShot.Run(ref callbackClose, true);
             Hide();
             return;
         }
+        if (_waitingForAd) OfferAgain();
+    }
+
+    private void OfferAgain()
+    {
+        _waitingForAd = false;
         ButtonAddHeart?.SetActive(true);
         ButtonClose?.SetActive(true);
         RewardReadyTester?.StartTest();

@@ -12,6 +12,7 @@ public sealed class LocationCameraController : LocationController
     private Camera? _camera;
     private DefaultLevelObjectController? _defaultObjectController;
     private OrangeController? _orangeController;
+    private float _bannerShift;
 
     /// <summary>World y of the visible bottom edge at z = 0.</summary>
     public float YWorldBottom { get; private set; }
@@ -28,16 +29,28 @@ public sealed class LocationCameraController : LocationController
         {
             var local = _camera.transform.localPosition;
             _camera.transform.localPosition = local with { Z = local.Z * GameSettings.CameraDistanceFactor };
+            // The banner strip under level screens: the view widens and drops, so the level keeps its top
+            // edge and its bottom edge sits on the banner's top.
+            if (GameManager.Get<AdWrapper>() is { IsHideBanner: false })
+            {
+                float top = YWorldAt(Screen.height);
+                var pushed = _camera.transform.localPosition;
+                _camera.transform.localPosition = pushed with { Z = pushed.Z / (1 - AdWrapper.BannerHeight / AdWrapper.ReferenceScreenHeight) };
+                _bannerShift = YWorldAt(Screen.height) - top;
+                _camera.transform.localPosition -= new Vector3(0, _bannerShift, 0);
+            }
         }
     }
 
     public Camera? GetCamera() => _camera;
 
     /// <summary>The y where the ray through the middle of the screen's bottom edge meets the plane z = 0; 0 when it never does.</summary>
-    public float GetYWorldBottom()
+    public float GetYWorldBottom() => YWorldAt(0);
+
+    private float YWorldAt(float screenY)
     {
         if (_camera == null) return 0f;
-        var ray = _camera.ScreenPointToRay(new Vector3(Screen.width / 2, 0, 0));
+        var ray = _camera.ScreenPointToRay(new Vector3(Screen.width / 2, screenY, 0));
         if (MathF.Abs(ray.direction.Z) < 1e-6f) return 0f;
         float t = -ray.origin.Z / ray.direction.Z;
         return t < 0 ? 0f : ray.origin.Y + ray.direction.Y * t;
@@ -54,6 +67,6 @@ public sealed class LocationCameraController : LocationController
         _defaultObjectController?.CalculateMinYDown();
         _orangeController?.CalculateMinYDown();
         t.localPosition = before;
-        t.DOLocalMove(nextPosition, duration).SetEase(Ease.InOutFlash);
+        t.DOLocalMove(nextPosition - new Vector3(0, _bannerShift, 0), duration).SetEase(Ease.InOutFlash);
     }
 }

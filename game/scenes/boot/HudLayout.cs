@@ -33,6 +33,8 @@ internal static class HudLayout
         screen.Notice = Notice(view);
 
         var helpers = UIParts.Panel(view, "Helpers");
+        // The hint and skip buttons stand above the banner strip at the bottom of level screens.
+        helpers.GetComponent<RectTransform>()!.offsetMin = new Vector2(0, AdWrapper.BannerHeight);
         screen.Helpers = helpers;
         screen.HintSystem = HintButton(helpers.transform);
         screen.SkipSystem = SkipButton(helpers.transform);

@@ -15,6 +15,12 @@ public sealed class AdWrapper : Behaviour, IGameController
     /// <summary>The attribution network whose players get the game's own interstitial pacing.</summary>
     public const string PacedNetwork = "hamster";
 
+    /// <summary>The banner's height at the bottom of a 1920-pixel-high screen (a 50-point phone banner); level screens keep it clear.</summary>
+    public const float BannerHeight = 150f;
+
+    /// <summary>The screen height <see cref="BannerHeight"/> is given for.</summary>
+    public const float ReferenceScreenHeight = 1920f;
+
     /// <summary>Never show interstitials.</summary>
     public bool IsHideInterstitial;
     /// <summary>Never show the banner.</summary>
@@ -97,10 +103,11 @@ public sealed class AdWrapper : Behaviour, IGameController
         }, null);
     }
 
-    /// <summary>Shows a rewarded ad when one is ready; the completion set by <see cref="OnRewardOver"/> learns whether it was watched.</summary>
+    /// <summary>Shows a rewarded ad; the completion set by <see cref="OnRewardOver"/> learns whether it was watched to its end.</summary>
     public AdWrapper ShowReward(RewardPlace place)
     {
-        if (!Solvane.Initialized || !Solvane.Ads.IsRewardedAdReady())
+        // Asked even when nothing is loaded: the kit then answers false at once and reports the no-fill.
+        if (!Solvane.Initialized)
         {
             OneShot.Run(ref _callbackRewardOver, false);
             return this;

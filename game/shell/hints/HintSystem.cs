@@ -105,7 +105,7 @@ public sealed class HintSystem : Behaviour
         var config = QuillopConfig.Current;
         if (CurButtonMode == ButtonMode.Ad && config.HintWithoutAd == 0 && !Look.IsOn)
         {
-            RewardButtonLook.SayNoVideo();
+            RewardButtonLook.SayNoVideo(RewardPlace.IngameHintLevel);
             return;
         }
         Disable();

@@ -49,8 +49,15 @@ internal sealed class RewardButtonLook(Behaviour owner)
         if (owner.isActiveAndEnabled) _poll = Delay.Second(owner, RewardPollSeconds, TestRewardReady, unscaledTime: true);
     }
 
-    /// <summary>A tap on the greyed button: no rewarded ad can play now, and the player is told so.</summary>
-    public static void SayNoVideo() => UIManager.Get<InGameController>()?.ShowNotice(NoVideoText);
+    /// <summary>
+    /// A tap on the greyed button: no rewarded ad can play now, and the player is told so. The ads service
+    /// is still asked, so the missed chance is reported as a no-fill; its answer grants nothing.
+    /// </summary>
+    public static void SayNoVideo(RewardPlace place)
+    {
+        UIManager.Get<InGameController>()?.ShowNotice(NoVideoText);
+        GameManager.Get<AdWrapper>()?.OnRewardOver(static _ => { }).ShowReward(place);
+    }
 
     public void StopTest()
     {

@@ -63,7 +63,7 @@ public sealed class SkipSystem : Behaviour
         if (!Active) return;
         if (FreeCount <= 0 && QuillopConfig.Current.SkipWithoutAd != 1 && !Look.IsOn)
         {
-            RewardButtonLook.SayNoVideo();
+            RewardButtonLook.SayNoVideo(RewardPlace.IngameSkipLevel);
             return;
         }
         Disable();

@@ -10,7 +10,7 @@ namespace Quillop.Tests.Game.Screens;
 public class HintTests
 {
     /// <summary>Level 2 of the default list, with its solution left to the hint button.</summary>
-    private static GameFolders LevelTwo(params (string Key, JsonNode? Value)[] config)
+    internal static GameFolders LevelTwo(params (string Key, JsonNode? Value)[] config)
     {
         var folders = new GameFolders();
         var path = Path.Combine(folders.ContentPath, "levels", "L_2a.json");
@@ -29,7 +29,7 @@ public class HintTests
         game.Preferences.SetInt("freeHintCount", 0);
     }
 
-    private static TutorialController Tutorial() => GameManager.Get<LevelController>()!.LevelManager!.Get<TutorialController>()!;
+    internal static TutorialController Tutorial() => GameManager.Get<LevelController>()!.LevelManager!.Get<TutorialController>()!;
 
     [Fact]
     public void Free_hints_are_spent_first_each_playing_the_solution_on_a_fresh_level_then_the_hint_asks_for_an_ad()

@@ -62,7 +62,7 @@ public class SkipTests
     }
 
     [Fact]
-    public void A_greyed_skip_or_hint_button_says_no_video_is_available_and_asks_for_none()
+    public void A_greyed_skip_or_hint_button_says_no_video_is_available_and_grants_nothing_while_the_missed_ad_is_reported()
     {
         using var folders = new GameFolders();
         folders.SetGameConfig(("FirstLevelNumber", 2));
@@ -84,8 +84,11 @@ public class SkipTests
             Assert.True(notice.gameObject.activeInHierarchy, click.Method.Name);
             Assert.Equal("No video available right now", notice.Text!.text);
         }
-        Assert.Empty(ads.Rewarded);
+        // The service hears each tap, so it can report the no-fill; nothing is played or granted.
+        Assert.Equal(["reward_ingame_skip_level", "reward_ingame_hint_level"], ads.Rewarded);
         Assert.True(hud.SkipSystem.Active && hud.HintSystem.Active);
+        Assert.Equal(0, game.Preferences.GetInt("freeSkipCount"));
+        Assert.Equal(1, game.Preferences.GetInt("displayLevelIndex"));
         game.Host.RunFor(3);
         Assert.False(notice.gameObject.activeSelf);
     }

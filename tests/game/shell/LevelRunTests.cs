@@ -35,7 +35,8 @@ public class LevelRunTests
         Assert.True(manager.Get<TutorialController>()!.Showing);
         Assert.True(UIManager.Get<InGameController>()!.Active);
         Assert.True(UIManager.Get<HintPopupController>()!.LevelStarted);
-        Assert.True(((AdsService)Solvane.Ads).Current is NoopAdsService { BannerShown: true });
+        Assert.True(((AdsService)Solvane.Ads).Current is RateLimitedAdsService);
+        Assert.NotNull(((DesktopAdNetwork)Solvane.Environment.Sdks.Max).VisibleBanner);
         Assert.False(level.IsLevelOver);
 
         game.Host.RunFor(1);
