@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quillop.Game.UI;
 using Quillop.Platform.Render;
 using Quillop.Platform.Storage;
@@ -14,31 +13,11 @@ public static class WardrobeCatalogue
 {
     public const string ResourceName = "settings/Wardrobe.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>The packaged wardrobe; an empty one when the file is missing or damaged (logged). Entries without a known id, repeated ids and negative prices are left out.</summary>
     public static ShopPurchaserPreset Load(PackagedResources resources)
     {
         var preset = new ShopPurchaserPreset();
-        if (!resources.TryReadText(ResourceName, out var text))
-        {
-            A.Error("WardrobeCatalogue " + ResourceName + " is missing; the wardrobe is empty");
-            return preset;
-        }
-        Document? read;
-        try
-        {
-            read = JsonSerializer.Deserialize<Document>(text, Json);
-        }
-        catch (JsonException e)
-        {
-            A.Error("WardrobeCatalogue " + ResourceName + " is damaged; the wardrobe is empty: " + e.Message);
-            return preset;
-        }
+        var read = PackagedJson.Read<Document>(resources, ResourceName, nameof(WardrobeCatalogue), "the wardrobe is empty");
         if (read == null) return preset;
         preset.AllowMultiSelect = read.AllowMultiSelect;
         foreach (var entry in read.ListPurchaser ?? [])

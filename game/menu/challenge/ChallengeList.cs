@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quillop.Game.Shell;
 using Quillop.Game.UI;
 using Quillop.Platform.Storage;
@@ -13,8 +12,6 @@ public sealed class ChallengeList
 {
     public const string ResourceName = "settings/ChallengeLevels.json";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
-
     public List<ChallengeLevelData> HardLevels = new();
     public List<ChallengeLevelData> EpicLevels = new();
 
@@ -24,21 +21,7 @@ public sealed class ChallengeList
     public static ChallengeList Load(PackagedResources resources)
     {
         var list = new ChallengeList();
-        if (!resources.TryReadText(ResourceName, out var text))
-        {
-            A.Error("ChallengeList " + ResourceName + " is missing; the challenge maps are empty");
-            return list;
-        }
-        ChallengeList? read;
-        try
-        {
-            read = JsonSerializer.Deserialize<ChallengeList>(text, Json);
-        }
-        catch (JsonException e)
-        {
-            A.Error("ChallengeList " + ResourceName + " is damaged; the challenge maps are empty: " + e.Message);
-            return list;
-        }
+        var read = PackagedJson.Read<ChallengeList>(resources, ResourceName, nameof(ChallengeList), "the challenge maps are empty");
         if (read == null) return list;
         list.HardLevels = Checked(read.HardLevels, ChallengeId.HardLevel);
         list.EpicLevels = Checked(read.EpicLevels, ChallengeId.EpicLevel);

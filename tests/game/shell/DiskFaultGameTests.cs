@@ -34,7 +34,8 @@ public class DiskFaultGameTests(ITestOutputHelper output)
             RunUntilLevel(game, "L_4a");
 
             var whileFull = game.Lines.Skip(before).ToList();
-            Assert.Single(whileFull, l => l.Contains("Cannot write the preference store", StringComparison.Ordinal));
+            // Lines logged outside any engine reach every host of the process: the store's path tells this game's apart.
+            Assert.Single(whileFull, l => l.Contains("Cannot write the preference store " + folders.Data.Path, StringComparison.Ordinal));
             Assert.DoesNotContain(whileFull, l => l.Contains("Exception", StringComparison.Ordinal) && l.StartsWith("error:", StringComparison.Ordinal));
             Assert.Equal(3, game.Preferences.GetInt("displayLevelIndex"));
         }
