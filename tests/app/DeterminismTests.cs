@@ -46,7 +46,7 @@ public class DeterminismTests
         var levels = ShippedLevels();
         Assert.True(levels.Count >= 15);
         var dumps = new (string First, string Second)[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) }, i =>
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount * 2 / 3) }, i =>
         {
             var name = levels[i].SceneName;
             var script = Path.Combine(folder.Path, name + ".txt");
