@@ -71,9 +71,13 @@ public class WindowRunTests
     {
         var xvfb = WindowSmokeTests.FindOnPath("xvfb-run") ?? throw new InvalidOperationException("CI needs xvfb-run to test the window");
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "quillop.dll"), "--window", "540x960" })
+        foreach (var arg in VirtualDisplay.XvfbArguments())
             start.ArgumentList.Add(arg);
-        if (args[0] == "capture") start.ArgumentList.Insert(5, "capture");
+        start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quillop.dll"));
+        if (args[0] == "capture") start.ArgumentList.Add("capture");
+        start.ArgumentList.Add("--window");
+        start.ArgumentList.Add("540x960");
         foreach (var arg in args[0] == "capture" ? args[1..] : args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -31,8 +31,8 @@ public class WindowSmokeTests
                 RedirectStandardError = true,
                 WorkingDirectory = folder.FullName,
             };
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--demo", "--window", "540x960",
-                         "--screenshot", shot, "--screenshot-at", "2", "--data-dir", Path.Combine(folder.FullName, "data") })
+            foreach (var arg in VirtualDisplay.XvfbArguments().Concat(["dotnet", program, "--demo", "--window", "540x960",
+                         "--screenshot", shot, "--screenshot-at", "2", "--data-dir", Path.Combine(folder.FullName, "data")]))
                 start.ArgumentList.Add(arg);
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();

@@ -10,16 +10,6 @@ using static Quillop.Tests.Game.Screens.ScreenTest;
 
 namespace Quillop.Tests.Game;
 
-/// <summary>
-/// Runs its tests alone: the managed heap and the lines logged outside any engine belong to the whole
-/// process, so other tests running beside would blur both.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WholeProcessCollection
-{
-    public const string Name = "Whole process";
-}
-
 /// <summary>Hundreds of levels in one run, the way a long session plays them.</summary>
 [Collection(WholeProcessCollection.Name)]
 public class SoakTests(ITestOutputHelper output)

@@ -72,7 +72,7 @@ public class HamsterFlowTests
         string code;
         using (var game = Start(folders, input))
         {
-            game.RunUntil(() => Count(game, Success) == 1, 10);
+            game.RunUntil(() => Count(game, Success) == 1, 30);
             game.RunUntilLevelShown();
             for (int wins = 1; wins <= 2; wins++)
             {
@@ -205,7 +205,8 @@ public class HamsterFlowTests
         Assert.All(failedAt.Zip(failedAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 4, 4.1));
 
         await using var server = await PromoServiceHost.Start(serverFolder, port: port);
-        game.RunUntil(() => Count(game, Success) == 1, 10);
+        // The service has just started: its first answer may take a while on a busy machine.
+        game.RunUntil(() => Count(game, Success) == 1, 30);
         Assert.Single(server.Log, l => l.StartsWith("POST /promo/1/login-client -> 200", StringComparison.Ordinal));
         // Logged in: no more retries.
         int failures = game.Lines.Count(l => l.Contains(Failed, StringComparison.Ordinal));

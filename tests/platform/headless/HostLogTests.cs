@@ -6,7 +6,7 @@ namespace Quillop.Tests.Platform.Headless;
 public class HostLogTests
 {
     // Other tests log at the same time; each test reads only the lines carrying its own mark.
-    private static List<string> Marked(IEnumerable<string> lines, string mark) => lines.Where(l => l.Contains(mark)).ToList();
+    internal static List<string> Marked(IEnumerable<string> lines, string mark) => lines.Where(l => l.Contains(mark)).ToList();
 
     [Fact]
     public void Every_line_goes_out_as_one_line_with_its_kind()
@@ -47,21 +47,6 @@ public class HostLogTests
         Assert.Equal(kinds, string.Join(" ", Marked(host.LogLines, mark).Select(l => l[..l.IndexOf(':')])));
     }
 
-    [Fact]
-    public void Lines_of_background_threads_are_kept_and_lines_of_another_engine_are_not()
-    {
-        using var host = new HeadlessHost();
-        var mark = Guid.NewGuid().ToString("N");
-        var background = new Thread(() => Log.Info($"{mark} from the background"));
-        background.Start();
-        background.Join();
-        using (new Engine(new VirtualClock()))
-            Log.Info($"{mark} from another engine");
-        host.Engine.MakeCurrent();
-        host.Step();
-
-        Assert.Equal([$"info: {mark} from the background"], Marked(host.LogLines, mark));
-    }
 
     [Theory]
     [InlineData("none", LogLevel.None)]
@@ -74,5 +59,45 @@ public class HostLogTests
         Assert.True(LogLevels.TryParse(name, out var parsed));
         Assert.Equal(level, parsed);
         Assert.False(LogLevels.TryParse("loud", out _));
+    }
+}
+
+/// <summary>Lines of threads where no engine runs: a single host keeps them, several hosts leave them to none.</summary>
+[Collection(WholeProcessCollection.Name)]
+public class HostLogBackgroundTests
+{
+    private static void LogInTheBackground(string text)
+    {
+        var background = new Thread(() => Log.Info(text));
+        background.Start();
+        background.Join();
+    }
+
+    [Fact]
+    public void The_only_host_keeps_lines_of_background_threads_and_leaves_those_of_another_engine()
+    {
+        using var host = new HeadlessHost();
+        var mark = Guid.NewGuid().ToString("N");
+        LogInTheBackground($"{mark} from the background");
+        using (new Engine(new VirtualClock()))
+            Log.Info($"{mark} from another engine");
+        host.Engine.MakeCurrent();
+        host.Step();
+
+        Assert.Equal([$"info: {mark} from the background"], HostLogTests.Marked(host.LogLines, mark));
+    }
+
+    [Fact]
+    public void With_two_hosts_a_line_of_a_background_thread_goes_to_neither()
+    {
+        using var first = new HeadlessHost();
+        using var second = new HeadlessHost();
+        var mark = Guid.NewGuid().ToString("N");
+        LogInTheBackground($"{mark} from the background");
+        second.Dispose();
+        LogInTheBackground($"{mark} once alone again");
+
+        Assert.Equal([$"info: {mark} once alone again"], HostLogTests.Marked(first.LogLines, mark));
+        Assert.Empty(HostLogTests.Marked(second.LogLines, mark));
     }
 }
