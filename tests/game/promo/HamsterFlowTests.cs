@@ -202,7 +202,9 @@ public class HamsterFlowTests
             if (Count(game, Failed + "0") > failedAt.Count) failedAt.Add(game.Host.Now);
             return failedAt.Count == 3;
         }, 20);
-        Assert.All(failedAt.Zip(failedAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 4, 4.1));
+        // Each retry waits the delay after the last failure; the refused request itself adds its own time,
+        // which the clock spends at wall speed while the request is out.
+        Assert.All(failedAt.Zip(failedAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 4, 8));
 
         await using var server = await PromoServiceHost.Start(serverFolder, port: port);
         // The service has just started: its first answer may take a while on a busy machine.
