@@ -45,7 +45,7 @@ public class ConfigValidationTests
     public void A_level_list_without_a_level_of_the_build_falls_back_to_the_packaged_list()
     {
         using var folders = new GameFolders();
-        folders.SetGameConfig(("Levels", Names(BootScene.Name, "L_62", "L_90")));
+        folders.SetGameConfig(("Levels", Names(BootScene.Name, "L_404", "L_999")));
         using var game = new GameHarness(folders);
         game.RunUntilLevelShown();
 
