@@ -19,6 +19,8 @@ public class LevelWalkTests(ITestOutputHelper output)
 {
     private const int Wins = 140;
     private const int FirstMeasured = 20;
+    /// <summary>The list position the packaged configuration's loop starts from (its LoopLevel is 10).</summary>
+    private const int LoopStart = 9;
     /// <summary>Virtual seconds a level may take from its win to the next level on screen, chest visits and ads included.</summary>
     private const double LevelAllowance = 120;
 
@@ -50,7 +52,7 @@ public class LevelWalkTests(ITestOutputHelper output)
         var missing = game.Lines.Where(l => l.Contains("is not in the build", StringComparison.Ordinal)).ToList();
         Assert.True(missing.Count == 0, missing.Count + " lines: " + string.Join("\n", missing.Take(5)));
         var list = QuillopConfig.DefaultLevels();
-        var expected = Enumerable.Range(0, Wins).Select(i => list[i < list.Count ? i : 9 + (i - list.Count) % (list.Count - 9)]).ToList();
+        var expected = Enumerable.Range(0, Wins).Select(i => list[i < list.Count ? i : LoopStart + (i - list.Count) % (list.Count - LoopStart)]).ToList();
         Assert.Equal(expected, played.Select(p => p.Scene));
         Assert.Equal(Enumerable.Range(1, Wins), played.Select(p => p.Number));
         Assert.Equal(Enumerable.Range(1, Wins).Select(n => "Level " + n), played.Select(p => p.Shown));
