@@ -10,6 +10,7 @@ internal sealed class AppOptions
     public const string VerifyWord = "verify";
     public const string CaptureCommand = "capture";
     public const string RandomOption = "--random";
+    public const string PlotOption = "--plot";
 
     /// <summary>The command word, or null to play.</summary>
     public string? Command { get; set; }
@@ -62,4 +63,6 @@ internal sealed class AppOptions
     public List<string> LevelNames { get; } = new();
     /// <summary>With the levels command: how many random orders of each level to play as well.</summary>
     public int RandomOrders { get; set; }
+    /// <summary>With the levels command and random orders: the PNG the win rate along the level list is plotted to.</summary>
+    public string? PlotFile { get; set; }
 }

@@ -108,6 +108,12 @@ internal static class CommandLine
                 options.RandomOrders = ParseRandomOrders(i + 1 < args.Count ? args[++i] : null);
                 continue;
             }
+            if (options.Command == AppOptions.LevelsCommand && arg == AppOptions.PlotOption)
+            {
+                options.PlotFile = i + 1 < args.Count && args[i + 1].Length > 0 ? args[++i]
+                    : throw new UsageException($"'{AppOptions.PlotOption}' needs the PNG file to write");
+                continue;
+            }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{Shown(arg)}' (see --help)");
             int equals = arg.IndexOf('=');
@@ -143,6 +149,8 @@ internal static class CommandLine
         }
         if (headlessOnly != null && !options.Headless && options.Command == null)
             throw new UsageException($"'{headlessOnly}' needs --headless (see --help)");
+        if (options.PlotFile != null && options.RandomOrders == 0)
+            throw new UsageException($"'{AppOptions.PlotOption}' plots the random-order win rates: it needs '{AppOptions.RandomOption} N'");
         if (options.Command == AppOptions.CaptureCommand && options.CaptureTo < options.CaptureFrom)
             throw new UsageException($"'--to' ({options.CaptureTo}) must not be below '--from' ({options.CaptureFrom})");
         return options;
@@ -153,7 +161,7 @@ internal static class CommandLine
         var text = new StringBuilder();
         text.AppendLine("Usage: quillop [OPTIONS]");
         text.AppendLine($"       quillop {AppOptions.PrefsCommand} [--data-dir DIR]");
-        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [{AppOptions.RandomOption} N] [NAME ...]");
+        text.AppendLine($"       quillop {AppOptions.LevelsCommand} {AppOptions.VerifyWord} [{AppOptions.RandomOption} N [{AppOptions.PlotOption} FILE]] [NAME ...]");
         text.AppendLine($"       quillop {AppOptions.CaptureCommand} [--from N] [--to M] [--size WxH] [--out DIR]");
         text.AppendLine();
         text.AppendLine("Quillop, a casual physics puzzle game. Without --headless it opens the game window.");
@@ -165,7 +173,8 @@ internal static class CommandLine
         Row(text, AppOptions.PrefsCommand, "print every stored preference as one JSON object (integers and floats as numbers, texts as strings)");
         Row(text, $"{AppOptions.LevelsCommand} {AppOptions.VerifyWord} [NAME ...]",
             "play each level (all, or those named) headless with its solution (twice at its written pace, once quicker and once slower) and with the naive order (the character first, then the rest in file order); print a table, the fragile solutions (won at one pace, lost at another) and the simulated seconds per wall second; exit 1 when a solution loses at its written pace or plays differently twice");
-        Row(text, $"  {AppOptions.RandomOption} N", "also play N random orders of each level's tappable objects (a seeded shuffle, delays around the solution's) and print each level's random-order win rate, a measure of its difficulty");
+        Row(text, $"  {AppOptions.RandomOption} N", "also play N random orders of each level's tappable objects (a seeded shuffle, delays around the solution's) and print each level's random-order win rate, a measure of its difficulty, and the mean rate of each block of the level list");
+        Row(text, $"  {AppOptions.PlotOption} FILE", "with --random: also write the rate of each level of the list, in list order, with its moving average, as a PNG chart");
         Row(text, $"{AppOptions.CaptureCommand} [--from N] [--to M] [--size WxH] [--out DIR]",
             "open the window (under Xvfb on a server), walk levels N to M, save one PNG per level named after it and a contact sheet index.html; a fresh data folder unless --data-dir");
         text.AppendLine();

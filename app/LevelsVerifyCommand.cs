@@ -30,6 +30,34 @@ internal static class LevelsVerifyCommand
         }
         var report = LevelVerifier.VerifyTimed(levels, Environment.ProcessorCount, options.RandomOrders);
         output.Write(LevelVerifier.Table(report));
-        return problems.Count == 0 && report.Verdicts.All(v => (!v.HasSolution || v.SolutionWins) && v.IsRepeatable) ? ExitCode.Ok : ExitCode.Failure;
+        bool plotted = true;
+        if (options.RandomOrders > 0)
+        {
+            var ramp = new WinRateRamp(order, report.Verdicts, options.RandomOrders);
+            output.Write(ramp.BlockTable());
+            if (options.PlotFile != null) plotted = WritePlot(ramp, options.PlotFile, output, error);
+        }
+        return plotted && problems.Count == 0 && report.Verdicts.All(v => (!v.HasSolution || v.SolutionWins) && v.IsRepeatable) ? ExitCode.Ok : ExitCode.Failure;
+    }
+
+    /// <summary>Writes the chart through a file beside the target, so a failed write leaves no half picture; a path that cannot be written is one error line.</summary>
+    private static bool WritePlot(WinRateRamp ramp, string path, TextWriter output, TextWriter error)
+    {
+        string? partial = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            partial = full + ".partial";
+            File.WriteAllBytes(partial, RampPlot.Draw(ramp).EncodePng());
+            File.Move(partial, full, overwrite: true);
+            output.WriteLine("plot: " + LogText.EscapeControls(full));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine(Program.OneLine("cannot write the plot to '" + path + "': " + e.Message));
+            if (partial != null && File.Exists(partial)) File.Delete(partial);
+            return false;
+        }
     }
 }

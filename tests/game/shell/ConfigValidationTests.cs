@@ -45,7 +45,9 @@ public class ConfigValidationTests
     public void A_level_list_without_a_level_of_the_build_falls_back_to_the_packaged_list()
     {
         using var folders = new GameFolders();
-        folders.SetGameConfig(("Levels", Names(BootScene.Name, "L_404", "L_999")));
+        // Two levels of the packaged list that this build lacks: their files are left out of its content.
+        foreach (var name in new[] { "L_62", "L_90" }) File.Delete(Path.Combine(folders.ContentPath, "levels", name + ".json"));
+        folders.SetGameConfig(("Levels", Names(BootScene.Name, "L_62", "L_90")));
         using var game = new GameHarness(folders);
         game.RunUntilLevelShown();
 
