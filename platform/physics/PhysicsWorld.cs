@@ -584,9 +584,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         foreach (var rb in _bodies)
         {
-            rb.WakePending = false;
             var host = rb.Host!;
             var body = host.Body;
+            if (rb.WakePending && !rb.isKinematic && !body.IsActive)
+            {
+                // The engine does not restart the still time of a body that is awake when asked to wake,
+                // so one released just as that time ran out was put to sleep in this step. Woken from
+                // sleep its still time starts again.
+                body.SetActivationState(true);
+                continue;
+            }
+            rb.WakePending = false;
             if (rb.isKinematic)
             {
                 if (!rb.HasMoveTarget) continue;

@@ -95,6 +95,24 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_made_dynamic_falls_whenever_its_still_time_runs_out()
+    {
+        // The engine puts a still body's island to sleep after a second; a body released just as that
+        // second is up must still fall, not hang where it was held.
+        var hung = new List<string>();
+        for (int frame = 54; frame <= 68; frame++)
+        {
+            using var s = new PhysicsScene();
+            var body = s.Box("plank", new Vector3(0, 5, 0), kinematic: true);
+            s.Step(frame);
+            body.isKinematic = false;
+            s.RunFor(0.5);
+            if (body.transform.position.Y > 4f) hung.Add($"released after {frame} frames: stays at y {body.transform.position.Y}");
+        }
+        Assert.True(hung.Count == 0, string.Join("\n", hung));
+    }
+
+    [Fact]
     public void A_body_moves_in_the_plane_and_turns_about_z_only_until_released()
     {
         using var s = new PhysicsScene();
