@@ -51,18 +51,6 @@ internal sealed class GameFolders : IDisposable
         File.WriteAllText(path, document.ToJsonString());
     }
 
-    /// <summary>
-    /// Gives every name of the default level list that has no level file here a copy of the file of
-    /// <paramref name="level"/>, so that a test of the list's numbering plays whatever levels are packaged.
-    /// </summary>
-    public IReadOnlyList<string> StandInForUnpackagedLevels(string level)
-    {
-        var folder = Path.Combine(ContentPath, "levels");
-        var missing = Quillop.Game.Shell.QuillopConfig.DefaultLevels().Where(n => !File.Exists(Path.Combine(folder, n + ".json"))).ToList();
-        foreach (var name in missing) File.Copy(Path.Combine(folder, level + ".json"), Path.Combine(folder, name + ".json"));
-        return missing;
-    }
-
     public void Dispose() => _root.Dispose();
 }
 

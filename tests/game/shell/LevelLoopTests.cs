@@ -14,7 +14,6 @@ public class LevelLoopTests
     private static GameFolders StartingAt(int levelNumber)
     {
         var folders = new GameFolders();
-        folders.StandInForUnpackagedLevels("L_2a");
         folders.SetGameConfig(("FirstLevelNumber", levelNumber));
         return folders;
     }
