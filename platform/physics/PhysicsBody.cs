@@ -17,7 +17,14 @@ internal sealed class PhysicsBody
         body.Tag = this;
     }
 
-    public RigidBody Body { get; }
+    public RigidBody Body { get; private set; }
+
+    /// <summary>The same owner enters the world again on another Jitter body.</summary>
+    public void Rebind(RigidBody body)
+    {
+        Body = body;
+        body.Tag = this;
+    }
 
     /// <summary>Null for static scenery.</summary>
     public Rigidbody? Owner { get; }

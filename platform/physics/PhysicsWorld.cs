@@ -214,7 +214,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.World = this;
         var t = rb.transform;
         var body = CreateBody(t);
-        rb.Host = new PhysicsBody(body, rb, t);
+        if (rb.SpareHost is { } spareHost && spareHost.PoseSource == t && spareHost.Colliders.Count == 0)
+        {
+            spareHost.Rebind(body);
+            rb.Host = spareHost;
+        }
+        else
+        {
+            rb.Host = new PhysicsBody(body, rb, t);
+        }
+        rb.SpareHost = null;
         rb.SeenStamp = t.changeStamp;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -246,6 +255,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             host.Colliders.Clear();
             Park(host.Body);
+            rb.SpareHost = host;
         }
         SwapRemove(_bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
@@ -289,6 +299,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void ReserveBodies(int count)
     {
         if (_disposed) return;
+        // Room for them in the world's lists too.
+        _bodies.EnsureCapacity(_bodies.Count + count);
+        _colliders.EnsureCapacity(_colliders.Count + count);
         for (int i = _parked.Count; i < count; i++)
         {
             var body = _world.CreateRigidBody();

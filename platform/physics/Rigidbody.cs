@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component
 
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal PhysicsBody? Host;
+    /// <summary>The host of its last stay in the world, for the next one (an enemy of the rain comes and goes).</summary>
+    [NonSerialized] internal PhysicsBody? SpareHost;
     [NonSerialized] internal int ListIndex = -1;
     [NonSerialized] internal long SeenStamp = -1;
     // Until the body is in the world these hold what was asked of it.
