@@ -17,6 +17,14 @@ internal sealed class PhysicsBody
         body.Tag = this;
     }
 
+    /// <summary>A host made ahead for <paramref name="owner"/>, which gets its Jitter body when it enters the world.</summary>
+    public PhysicsBody(Rigidbody owner, Transform poseSource)
+    {
+        Body = null!;
+        Owner = owner;
+        PoseSource = poseSource;
+    }
+
     public RigidBody Body { get; private set; }
 
     /// <summary>The same owner enters the world again on another Jitter body.</summary>

@@ -227,6 +227,15 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Puts the body (with whatever it touches) to sleep now; it stops until woken or hit.</summary>
+    /// <summary>
+    /// Makes ahead what this body needs to enter the world, for an object that is switched on during play
+    /// (an enemy of a pool built with the level): entering then makes nothing new on that frame.
+    /// </summary>
+    public void PrepareToEnter()
+    {
+        if (Host == null) SpareHost ??= new PhysicsBody(this, transform);
+    }
+
     public void Sleep()
     {
         if (Body is { } body)

@@ -33,7 +33,11 @@ public sealed class Enemy : Behaviour, IHitLazer
     {
         _jumpUpEnemy = GetComponent<JumpUpEnemySystem>();
         _rigidbody = GetComponent<Rigidbody>();
-        if (_rigidbody != null) _rigidbody.isKinematic = true;
+        if (_rigidbody != null)
+        {
+            _rigidbody.isKinematic = true;
+            _rigidbody.PrepareToEnter();
+        }
         _soc = LevelLookup.Controller<SoundingObjectController>(this);
         _soundEnemyLazerHit = LevelLookup.Sound("EnemyLazerHit_" + GameRandom.Current.Next(1, 8));
         BlastEffect?.Reserve();
