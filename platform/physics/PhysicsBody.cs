@@ -17,22 +17,7 @@ internal sealed class PhysicsBody
         body.Tag = this;
     }
 
-    /// <summary>A host made ahead for <paramref name="owner"/>, which gets its Jitter body when it enters the world.</summary>
-    public PhysicsBody(Rigidbody owner, Transform poseSource)
-    {
-        Body = null!;
-        Owner = owner;
-        PoseSource = poseSource;
-    }
-
-    public RigidBody Body { get; private set; }
-
-    /// <summary>The same owner enters the world again on another Jitter body.</summary>
-    public void Rebind(RigidBody body)
-    {
-        Body = body;
-        body.Tag = this;
-    }
+    public RigidBody Body { get; }
 
     /// <summary>Null for static scenery.</summary>
     public Rigidbody? Owner { get; }

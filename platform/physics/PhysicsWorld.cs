@@ -219,16 +219,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.World = this;
         var t = rb.transform;
         var body = CreateBody(t);
-        if (rb.SpareHost is { } spareHost && spareHost.PoseSource == t && spareHost.Colliders.Count == 0)
-        {
-            spareHost.Rebind(body);
-            rb.Host = spareHost;
-        }
-        else
-        {
-            rb.Host = new PhysicsBody(body, rb, t);
-        }
-        rb.SpareHost = null;
+        rb.Host = new PhysicsBody(body, rb, t);
         rb.SeenStamp = t.changeStamp;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -260,7 +251,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             host.Colliders.Clear();
             Park(host.Body);
-            rb.SpareHost = host;
         }
         SwapRemove(_bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;

@@ -20,8 +20,6 @@ public sealed class Rigidbody : Component
 
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal PhysicsBody? Host;
-    /// <summary>The host of its last stay in the world, for the next one (an enemy of the rain comes and goes).</summary>
-    [NonSerialized] internal PhysicsBody? SpareHost;
     [NonSerialized] internal int ListIndex = -1;
     [NonSerialized] internal long SeenStamp = -1;
     // Until the body is in the world these hold what was asked of it.
@@ -227,15 +225,6 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Puts the body (with whatever it touches) to sleep now; it stops until woken or hit.</summary>
-    /// <summary>
-    /// Makes ahead what this body needs to enter the world, for an object that is switched on during play
-    /// (an enemy of a pool built with the level): entering then makes nothing new on that frame.
-    /// </summary>
-    public void PrepareToEnter()
-    {
-        if (Host == null) SpareHost ??= new PhysicsBody(this, transform);
-    }
-
     public void Sleep()
     {
         if (Body is { } body)

@@ -33,11 +33,7 @@ public sealed class Enemy : Behaviour, IHitLazer
     {
         _jumpUpEnemy = GetComponent<JumpUpEnemySystem>();
         _rigidbody = GetComponent<Rigidbody>();
-        if (_rigidbody != null)
-        {
-            _rigidbody.isKinematic = true;
-            _rigidbody.PrepareToEnter();
-        }
+        if (_rigidbody != null) _rigidbody.isKinematic = true;
         _soc = LevelLookup.Controller<SoundingObjectController>(this);
         _soundEnemyLazerHit = LevelLookup.Sound("EnemyLazerHit_" + GameRandom.Current.Next(1, 8));
         BlastEffect?.Reserve();
