@@ -13,7 +13,7 @@ public sealed class NoticeLabel : Behaviour
     public Text? Text;
     public CanvasGroup? Group;
 
-    private Coroutine? _hide;
+    private RoutineHandle _hide;
 
     public void Show(string text)
     {
@@ -30,7 +30,7 @@ public sealed class NoticeLabel : Behaviour
 
     private void FadeOut()
     {
-        _hide = null;
+        _hide = default;
         if (Group == null)
         {
             gameObject.SetActive(false);

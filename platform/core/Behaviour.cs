@@ -69,6 +69,21 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine) => Engine.Current.Routines.Stop(routine);
 
+    /// <summary>Stops a delayed call; nothing when it has already ended.</summary>
+    public void StopCoroutine(RoutineHandle call) => Engine.Current.Routines.Stop(call.Current);
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time (of real time when
+    /// <paramref name="unscaledTime"/>), as a routine of this behaviour: stopped with its routines, and
+    /// skipped when this is gone by then. Its routine is reused, so a warm game makes nothing for it.
+    /// </summary>
+    public RoutineHandle StartDelayedCall(float seconds, bool unscaledTime, Action callback) =>
+        Engine.Current.Routines.StartCall(this, unscaledTime ? Coroutine.WaitKind.RealTime : Coroutine.WaitKind.GameTime, seconds, 0, callback);
+
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="fixedSteps"/> physics steps (at once for none).</summary>
+    public RoutineHandle StartDelayedCall(int fixedSteps, Action callback) =>
+        Engine.Current.Routines.StartCall(this, Coroutine.WaitKind.FixedStep, 0f, fixedSteps, callback);
+
     public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
 
     /// <summary>Calls a method after <paramref name="seconds"/> of game time; the call is skipped if this goes away.</summary>

@@ -12,6 +12,8 @@ internal sealed class BehaviourList(Func<Behaviour, int> getSlot, Action<Behavio
     public int Count => _items.Count;
     public Behaviour? this[int index] => _items[index];
 
+    public void EnsureRoom(int more) => _items.EnsureCapacity(_items.Count + more);
+
     public void Add(Behaviour b)
     {
         if (getSlot(b) >= 0) return;

@@ -11,10 +11,16 @@ public sealed class Coroutine
     internal int ResumeFrame;
     internal object? WaitObject;
     internal List<Coroutine>? Waiters;
+    /// <summary>A delayed call runs this instead of an iterator when its wait is over.</summary>
+    internal Action? Call;
+    /// <summary>Fixed steps a delayed call still waits.</summary>
+    internal int StepsLeft;
+    /// <summary>How often this routine has been reused for a delayed call (see <see cref="RoutineHandle"/>).</summary>
+    internal int Run;
 
     internal Coroutine(Behaviour? owner) => Owner = owner;
 
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; internal set; }
 
     /// <summary>The routine has run to its end, thrown, or been stopped.</summary>
     public bool IsDone { get; internal set; }

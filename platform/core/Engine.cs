@@ -128,6 +128,12 @@ public sealed class Engine : IDisposable
         RunDestruction();
     }
 
+    /// <summary>
+    /// Keeps room for <paramref name="count"/> behaviours that will be switched on later (a pool built with
+    /// a level), so that switching them on makes nothing new.
+    /// </summary>
+    public void ReserveBehaviours(int count) => Lifecycle.ReserveBehaviours(count);
+
     public void SetFocus(bool focused) => Lifecycle.Broadcast(b => b.OnApplicationFocus(focused));
     public void SetPaused(bool paused) => Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
 

@@ -151,12 +151,17 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active object with this name in the loaded scenes.</summary>
     public static GameObject? Find(string name)
     {
-        foreach (var scene in Engine.Current.Scenes.LoadedScenesIncludingKept)
-            foreach (var root in scene.RootObjects)
+        // By index: the lists are read-only views, and a foreach over one would make an enumerator each time.
+        var scenes = Engine.Current.Scenes.LoadedScenesIncludingKept;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[r], name);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -164,9 +169,10 @@ public sealed class GameObject : EngineObject
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.name == name) return obj;
-        foreach (var child in obj.transform.ChildList)
+        var children = obj.transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child.gameObject, name);
+            var found = FindIn(children[i].gameObject, name);
             if (found != null) return found;
         }
         return null;

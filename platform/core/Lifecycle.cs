@@ -100,6 +100,15 @@ internal sealed class Lifecycle
         Call(b, static x => x.Awake());
     }
 
+    /// <summary>Room for <paramref name="count"/> more behaviours to be switched on without growing the lists.</summary>
+    public void ReserveBehaviours(int count)
+    {
+        Updaters.EnsureRoom(count);
+        FixedUpdaters.EnsureRoom(count);
+        LateUpdaters.EnsureRoom(count);
+        _startQueue.EnsureCapacity(_startQueue.Count + count);
+    }
+
     private void Enable(Behaviour b)
     {
         if (b.Enabled || b.IsDestroyed) return;

@@ -10,6 +10,8 @@ internal sealed class RoutineScheduler
 {
     private readonly Engine _engine;
     private readonly List<Coroutine> _routines = new();
+    // Routines of delayed calls that have ended, for the next call.
+    private readonly Stack<Coroutine> _spareCalls = new();
     private int _finished;
 
     public RoutineScheduler(Engine engine) => _engine = engine;
@@ -31,6 +33,44 @@ internal sealed class RoutineScheduler
         _routines.Add(c);
         Advance(c);
         return c;
+    }
+
+    /// <summary>
+    /// A delayed call: waits like a routine that yields one wait of <paramref name="kind"/> (or
+    /// <paramref name="steps"/> fixed steps) and then calls <paramref name="callback"/> when its owner still exists.
+    /// </summary>
+    public RoutineHandle StartCall(Behaviour owner, Coroutine.WaitKind kind, float seconds, int steps, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(callback);
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            return default;
+        }
+        var c = _spareCalls.TryPop(out var spare) ? spare : new Coroutine(owner);
+        c.Run++;
+        c.Owner = owner;
+        c.IsDone = false;
+        c.Call = callback;
+        c.Kind = kind;
+        owner.RoutineCount++;
+        _routines.Add(c);
+        var time = _engine.Time;
+        switch (kind)
+        {
+            case Coroutine.WaitKind.GameTime:
+                c.ResumeAt = time.time + seconds;
+                break;
+            case Coroutine.WaitKind.RealTime:
+                c.ResumeAt = time.realtimeSinceStartup + seconds;
+                break;
+            default:
+                c.StepsLeft = steps;
+                if (steps <= 0) RunCall(c);
+                break;
+        }
+        return new RoutineHandle(c);
     }
 
     public void Stop(Coroutine? c)
@@ -98,6 +138,11 @@ internal sealed class RoutineScheduler
 
     private void Advance(Coroutine c)
     {
+        if (c.Call != null)
+        {
+            if (c.Kind != Coroutine.WaitKind.FixedStep || --c.StepsLeft <= 0) RunCall(c);
+            return;
+        }
         var time = _engine.Time;
         while (!c.IsDone)
         {
@@ -164,6 +209,20 @@ internal sealed class RoutineScheduler
         }
     }
 
+    private void RunCall(Coroutine c)
+    {
+        try
+        {
+            if (EngineObject.Exists(c.Owner)) c.Call!();
+        }
+        catch (Exception e)
+        {
+            Fail(c, e);
+            return;
+        }
+        Finish(c);
+    }
+
     private void Fail(Coroutine c, Exception e)
     {
         string owner = c.Owner == null ? "" : $" of {c.Owner.GetType().Name} on '{c.Owner.name}'";
@@ -177,6 +236,7 @@ internal sealed class RoutineScheduler
         c.IsDone = true;
         c.Frames.Clear();
         c.WaitObject = null;
+        c.Call = null;
         _finished++;
         if (c.Owner != null) c.Owner.RoutineCount--;
         var waiters = c.Waiters;
@@ -189,7 +249,18 @@ internal sealed class RoutineScheduler
     private void Compact()
     {
         if (_finished == 0) return;
-        _routines.RemoveAll(static c => c.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var c = _routines[i];
+            if (!c.IsDone) _routines[kept++] = c;
+            else if (c.Run > 0)
+            {
+                c.Owner = null;
+                _spareCalls.Push(c);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
         _finished = 0;
     }
 }

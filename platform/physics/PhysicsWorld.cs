@@ -18,6 +18,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private const float DefaultStep = 0.02f;
     /// <summary>Jitter is steady at steps of 1/60 s or less; longer steps are split.</summary>
     private const float LongestSubstep = 1f / 60f;
+    /// <summary>
+    /// How long an island must stay below Jitter's sleep speeds before it sleeps (Jitter's default is 1 s):
+    /// a settled pile and the enemies resting on it leave the solver and the narrow phase sooner.
+    /// </summary>
+    internal static readonly TimeSpan DeactivationTime = TimeSpan.FromSeconds(0.5);
 
     private readonly World _world = new();
     private readonly CollisionFilter _filter = new();
@@ -270,8 +275,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         else
         {
-            body = _world.CreateRigidBody();
-            body.BeginCollide += _contacts.Handler;
+            body = NewBody();
         }
         body.Position = pose.position.ToJitter();
         body.Orientation = pose.rotation.ToJitter();
@@ -289,12 +293,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void ReserveBodies(int count)
     {
         if (_disposed) return;
-        for (int i = _parked.Count; i < count; i++)
-        {
-            var body = _world.CreateRigidBody();
-            body.BeginCollide += _contacts.Handler;
-            Park(body);
-        }
+        // Room for them in the world's lists too.
+        _bodies.EnsureCapacity(_bodies.Count + count);
+        _colliders.EnsureCapacity(_colliders.Count + count);
+        for (int i = _parked.Count; i < count; i++) Park(NewBody());
+    }
+
+    private RigidBody NewBody()
+    {
+        var body = _world.CreateRigidBody();
+        body.BeginCollide += _contacts.Handler;
+        body.DeactivationTime = DeactivationTime;
+        return body;
     }
 
     /// <summary>Takes a body out of play but keeps it for the next one that enters; a body held by a joint is removed.</summary>

@@ -27,6 +27,9 @@ public sealed class Animator : Behaviour
     [NonSerialized] private bool _eventsFromStart;
     [NonSerialized] private int _playCount;
     [NonSerialized] private TrackTarget[] _targets = [];
+    // Each state's targets, found for every state at the first play: a state played again (a blink, a
+    // glance) searches and makes nothing.
+    [NonSerialized] private Dictionary<AnimatorState, TrackTarget[]>? _stateTargets;
     [NonSerialized] internal int SystemSlot = -1;
 
     /// <summary>Setting a controller starts its default state on an enabled animator.</summary>
@@ -39,6 +42,7 @@ public sealed class Animator : Behaviour
             _controller = value;
             _state = null;
             _targets = [];
+            _stateTargets = null;
             if (isActiveAndEnabled) PlayDefault();
         }
     }
@@ -66,7 +70,7 @@ public sealed class Animator : Behaviour
             return;
         }
         _playCount++;
-        if (state != _state) _targets = [];
+        if (state != _state) _targets = TargetsOf(state);
         _state = state;
         _loopsDone = 0;
         _time = Math.Clamp(normalizedStart, 0f, 1f) * state.clip.length;
@@ -131,8 +135,10 @@ public sealed class Animator : Behaviour
     private void TakeTransition()
     {
         if (_triggers.Count == 0) return;
-        foreach (var t in _controller!.transitions)
+        var transitions = _controller!.transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (!_triggers.Contains(t.trigger) || (t.from != null && t.from != _state?.name)) continue;
             _triggers.Remove(t.trigger);
             Play(t.to);
@@ -158,7 +164,7 @@ public sealed class Animator : Behaviour
     {
         var clip = _state!.clip;
         var tracks = clip.tracks;
-        if (_targets.Length != tracks.Count) _targets = new TrackTarget[tracks.Count];
+        if (_targets.Length != tracks.Count) _targets = _stateTargets![_state] = new TrackTarget[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
@@ -167,6 +173,25 @@ public sealed class Animator : Behaviour
             if (target.Transform == null) continue;
             Write(ref target, track);
         }
+    }
+
+    private TrackTarget[] TargetsOf(AnimatorState state)
+    {
+        if (_stateTargets == null)
+        {
+            _stateTargets = new Dictionary<AnimatorState, TrackTarget[]>();
+            foreach (var s in _controller!.states) _stateTargets[s] = Resolve(s);
+        }
+        if (!_stateTargets.TryGetValue(state, out var targets)) _stateTargets[state] = targets = Resolve(state);
+        return targets;
+    }
+
+    private TrackTarget[] Resolve(AnimatorState state)
+    {
+        var tracks = state.clip.tracks;
+        var targets = new TrackTarget[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++) targets[i] = TrackTarget.Resolve(transform, tracks[i]);
+        return targets;
     }
 
     private void Write(ref TrackTarget target, AnimationTrack track)

@@ -21,7 +21,7 @@ public sealed class GetHatPopupController : ScreenController
 
     private Action<bool>? callbackOnOver;
     private Vector3 _placeStart;
-    private Coroutine? _fallback;
+    private RoutineHandle _fallback;
 
     public override void Initialize()
     {
@@ -83,7 +83,7 @@ public sealed class GetHatPopupController : ScreenController
     private void OnAdResult(bool rewarded)
     {
         StopCoroutine(_fallback);
-        _fallback = null;
+        _fallback = default;
         if (!rewarded)
         {
             ShowButtons(true);

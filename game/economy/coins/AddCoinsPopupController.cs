@@ -36,7 +36,7 @@ public sealed class AddCoinsPopupController : ScreenController
     private readonly GameTimeHold startTimeScale = new();
     private string defaultTitle = "";
     private Action<bool>? callbackOnOver;
-    private Coroutine? _fallback;
+    private RoutineHandle _fallback;
 
     public override void Initialize()
     {
@@ -113,7 +113,7 @@ public sealed class AddCoinsPopupController : ScreenController
     private void OnAdResult(bool success)
     {
         StopCoroutine(_fallback);
-        _fallback = null;
+        _fallback = default;
         if (!success)
         {
             lockTouch = false;

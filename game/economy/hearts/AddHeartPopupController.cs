@@ -27,7 +27,7 @@ public sealed class AddHeartPopupController : ScreenController
     private HeartBar? heartBar;
     private Action<bool>? callbackClose;
     private Coroutine? _refresher;
-    private Coroutine? _fallback;
+    private RoutineHandle _fallback;
     private bool _waitingForAd;
 
     /// <summary>The bar whose hearts and timer the popup shows.</summary>
@@ -67,7 +67,7 @@ public sealed class AddHeartPopupController : ScreenController
         StopCoroutine(_refresher);
         _refresher = null;
         StopCoroutine(_fallback);
-        _fallback = null;
+        _fallback = default;
         _waitingForAd = false;
         RewardReadyTester?.StopTest();
         callbackClose = null;
@@ -103,7 +103,7 @@ public sealed class AddHeartPopupController : ScreenController
     private void OnAdResult(bool rewarded)
     {
         StopCoroutine(_fallback);
-        _fallback = null;
+        _fallback = default;
         if (rewarded && Active)
         {
             _waitingForAd = false;

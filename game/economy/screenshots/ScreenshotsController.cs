@@ -29,7 +29,7 @@ public sealed class ScreenshotsController : Behaviour, IGameController
 
     private bool _activated;
     private bool _listening;
-    private Coroutine? _watchdog;
+    private RoutineHandle _watchdog;
 
     public bool Active { get; private set; }
 
@@ -55,7 +55,7 @@ public sealed class ScreenshotsController : Behaviour, IGameController
     public void Deactivate()
     {
         StopCoroutine(_watchdog);
-        _watchdog = null;
+        _watchdog = default;
         Listen(false);
         if (!Active) return;
         Active = false;
@@ -75,7 +75,7 @@ public sealed class ScreenshotsController : Behaviour, IGameController
     private void OnLevelSceneLoaded(ILevel level)
     {
         StopCoroutine(_watchdog);
-        _watchdog = null;
+        _watchdog = default;
         int n = SaveBoxLoader.Load().displayLevelIndex + 1;
         if (n < FromLevel || n > ToLevel)
         {

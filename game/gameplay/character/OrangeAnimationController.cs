@@ -28,8 +28,8 @@ public sealed class OrangeAnimationController : Behaviour
 
     private readonly Random _random = new();
     private string _curPupilsAnim = "";
-    private Coroutine? _coroutinePupils;
-    private Coroutine? _coroutineEyelids;
+    private RoutineHandle _coroutinePupils;
+    private RoutineHandle _coroutineEyelids;
     // Made once, so that each blink and glance does not make a new delegate.
     private readonly Action _playBlink;
     private readonly Action _playLookSide;

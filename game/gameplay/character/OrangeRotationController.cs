@@ -18,7 +18,8 @@ public sealed class OrangeRotationController : Behaviour
 
     private bool _rotating;
     private Rigidbody? _rigidbody;
-    private Coroutine? _pendingTest;
+    private RoutineHandle _pendingTest;
+    private Action? _testRotation;
 
     public bool IsActive { get; private set; }
     public bool IsRotating => _rotating;
@@ -50,7 +51,7 @@ public sealed class OrangeRotationController : Behaviour
             RotateToZero();
             return;
         }
-        _pendingTest = Delay.Second(this, TestInterval, TestRotation);
+        _pendingTest = Delay.Second(this, TestInterval, _testRotation ??= TestRotation);
     }
 
     public void RotateToZero()

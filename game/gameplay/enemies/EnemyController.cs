@@ -123,6 +123,7 @@ public sealed class EnemyController : LocationController
             enemy.Initialize();
         }
         Physics.ReserveBodies(count);
+        Engine.Current.ReserveBehaviours(count * EnemyPrefab.GetComponentsInChildren<Behaviour>(includeInactive: true).Count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);
         _enemySize = collider?.bounds.size.X ?? 0f;
         DestroyImmediate(EnemyPrefab.gameObject);

@@ -20,6 +20,7 @@ public sealed class JumpUpEnemySystem : Behaviour
     private int _torqueDirection = 1;
     private Rigidbody? _rb;
     private Random? _random;
+    private Action? _jumpNow;
 
     public void Activate()
     {
@@ -31,15 +32,17 @@ public sealed class JumpUpEnemySystem : Behaviour
     public void Jump()
     {
         if (_LockJump) return;
-        Delay.Second(this, Draw(JumpDelayRange), () =>
-        {
-            float m = Draw(JumpImpulsRange);
-            _torqueDirection = -_torqueDirection;
-            float k = m * _torqueDirection;
-            _rb?.AddForce(Vector3.UnitY * m, ForceMode.Impulse);
-            _rb?.AddTorque(new Vector3(k, k, k), ForceMode.Impulse);
-            Jump();
-        });
+        Delay.Second(this, Draw(JumpDelayRange), _jumpNow ??= JumpNow);
+    }
+
+    private void JumpNow()
+    {
+        float m = Draw(JumpImpulsRange);
+        _torqueDirection = -_torqueDirection;
+        float k = m * _torqueDirection;
+        _rb?.AddForce(Vector3.UnitY * m, ForceMode.Impulse);
+        _rb?.AddTorque(new Vector3(k, k, k), ForceMode.Impulse);
+        Jump();
     }
 
     private float Draw(Vector2 range) => range.X + (float)(_random ??= new Random(Seed)).NextDouble() * (range.Y - range.X);

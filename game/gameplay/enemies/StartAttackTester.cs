@@ -22,7 +22,9 @@ public sealed class StartAttackTester : LocationController
     /// <summary>The attack starts after this many seconds at the latest.</summary>
     private readonly float _timeWaitStartAttackOver = 6f;
 
-    private Rigidbody[] _allRigidbodiesOnAllWakeuped = [];
+    // Filled in place when the wait starts; sized when the level is built.
+    private readonly List<Rigidbody> _allRigidbodiesOnAllWakeuped = new();
+    private WaitForSeconds? _timeLimit;
     private int _checkAllSlippingCount;
     private EnemyController? _enemyController;
     private OrangeController? _orangeController;
@@ -40,6 +42,8 @@ public sealed class StartAttackTester : LocationController
         base.Initialize(manager);
         _enemyController = manager.Get<EnemyController>();
         _orangeController = manager.Get<OrangeController>();
+        _allRigidbodiesOnAllWakeuped.EnsureCapacity(LevelLookup.LevelRoot(this).GetComponentsInChildren<Rigidbody>(includeInactive: true).Count);
+        _timeLimit = new WaitForSeconds(_timeWaitStartAttackOver);
     }
 
     public override void Activate()
@@ -47,9 +51,9 @@ public sealed class StartAttackTester : LocationController
         if (_started) return;
         _started = true;
         base.Activate();
-        _allRigidbodiesOnAllWakeuped = LevelLookup.Active<Rigidbody>(this)
-            .Where(b => !b.isKinematic && b.GetComponent<MotionTestIgnore>() == null)
-            .ToArray();
+        _allRigidbodiesOnAllWakeuped.Clear();
+        LevelLookup.LevelRoot(this).GetComponentsInChildren(includeInactive: false, _allRigidbodiesOnAllWakeuped);
+        _allRigidbodiesOnAllWakeuped.RemoveAll(static b => b.isKinematic || b.GetComponent<MotionTestIgnore>() != null);
         _waitStartAttackOver = false;
         _checkAllSlippingCount = 0;
         StartCoroutine(CheckLoop());
@@ -58,7 +62,7 @@ public sealed class StartAttackTester : LocationController
 
     private IEnumerator TimeLimit()
     {
-        yield return new WaitForSeconds(_timeWaitStartAttackOver);
+        yield return _timeLimit ??= new WaitForSeconds(_timeWaitStartAttackOver);
         _waitStartAttackOver = true;
     }
 

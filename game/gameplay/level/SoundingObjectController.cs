@@ -14,6 +14,8 @@ public sealed class SoundingObjectController : LocationController
     private int _soundIndex;
     private bool _canPlayWoodSound = true;
     private bool _canPlayEnemySound = true;
+    // Made once: a sound in every contact of the rain would otherwise make a new delegate each time.
+    private Action? _allowWoodSound, _allowEnemySound;
     private const float DelayBetweenWoodSounds = 0.04f;
     private const float DelayBetweenEnemySounds = 0.02f;
     private AudioSource? _soundEnemyHit;
@@ -39,7 +41,7 @@ public sealed class SoundingObjectController : LocationController
         source.Play();
         _soundIndex = (_soundIndex + 1) % _woodSoundList.Count;
         _canPlayWoodSound = false;
-        Delay.Second(this, DelayBetweenWoodSounds, () => _canPlayWoodSound = true);
+        Delay.Second(this, DelayBetweenWoodSounds, _allowWoodSound ??= () => _canPlayWoodSound = true);
     }
 
     /// <summary>The volume is impact ÷ 800, at most 1; impacts up to 40 are silent.</summary>
@@ -52,7 +54,7 @@ public sealed class SoundingObjectController : LocationController
         _soundEnemyHit.pitch = Range(1.3f, 1.7f);
         _soundEnemyHit.Play();
         _canPlayEnemySound = false;
-        Delay.Second(this, DelayBetweenEnemySounds, () => _canPlayEnemySound = true);
+        Delay.Second(this, DelayBetweenEnemySounds, _allowEnemySound ??= () => _canPlayEnemySound = true);
     }
 
     /// <summary>impact ÷ <paramref name="scale"/> capped at 1, or 0 when it is negative or not above <paramref name="silentUpTo"/>.</summary>

@@ -21,6 +21,7 @@ public abstract class SleepWakeSystem : Behaviour, ISleepWakeupable
     private Action? _eventWakeup;
     private Outline? _outline;
     private bool _lock;
+    private Action? _finishWakeup;
     private int _collidersInsideTrigger;
     private AudioSource? _soundDrop;
 
@@ -126,7 +127,7 @@ public abstract class SleepWakeSystem : Behaviour, ISleepWakeupable
             c.enabled = true;
         }
         // Overlaps arrive with a physics step, which a frame does not always bring: wait for the step itself.
-        Delay.Frames(this, 1, FinishWakeup);
+        Delay.Frames(this, 1, _finishWakeup ??= FinishWakeup);
     }
 
     /// <summary>Finds the parts (colliders, contents, materials) and returns the sound of a drop.</summary>

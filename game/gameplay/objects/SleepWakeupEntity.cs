@@ -16,6 +16,7 @@ public abstract class SleepWakeupEntity : Behaviour
     public float SetYDown;
 
     private bool _isLock;
+    private Action? _unlock;
 
     /// <summary>Some object woke up.</summary>
     public static event Action<SleepWakeupEntity>? StaticEventOnWakeup
@@ -91,7 +92,7 @@ public abstract class SleepWakeupEntity : Behaviour
     {
         Wakeupable?.Wakeup();
         _isLock = true;
-        Delay.Second(this, 1f, () => _isLock = false);
+        Delay.Second(this, 1f, _unlock ??= () => _isLock = false);
     }
 
     public virtual void Remove()

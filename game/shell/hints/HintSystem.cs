@@ -28,8 +28,8 @@ public sealed class HintSystem : Behaviour
     public ButtonMode CurButtonMode;
 
     private RewardButtonLook? _look;
-    private Coroutine? _flashDelay;
-    private Coroutine? _comeback;
+    private RoutineHandle _flashDelay;
+    private RoutineHandle _comeback;
 
     /// <summary>Raised by a click; true when a rewarded ad was shown or waived.</summary>
     public event Action<bool>? EventClicked;
@@ -168,7 +168,7 @@ public sealed class HintSystem : Behaviour
     {
         StopCoroutine(_flashDelay);
         StopCoroutine(_comeback);
-        _flashDelay = _comeback = null;
+        _flashDelay = _comeback = default;
         Look.StopTest();
     }
 

@@ -18,7 +18,7 @@ internal sealed class RewardButtonLook(Behaviour owner)
     public const float FlashSeconds = 0.5f;
     public const string NoVideoText = "No video available right now";
 
-    private Coroutine? _poll;
+    private RoutineHandle _poll;
 
     public SwitchButton? Switch { get; set; }
 
@@ -40,7 +40,7 @@ internal sealed class RewardButtonLook(Behaviour owner)
     public void TestRewardReady()
     {
         owner.StopCoroutine(_poll);
-        _poll = null;
+        _poll = default;
         if (Solvane.Initialized)
         {
             if (Solvane.Ads.IsRewardedAdReady()) Switch?.TurnOn();
@@ -62,7 +62,7 @@ internal sealed class RewardButtonLook(Behaviour owner)
     public void StopTest()
     {
         owner.StopCoroutine(_poll);
-        _poll = null;
+        _poll = default;
     }
 
     /// <summary>Pulses the button until <see cref="StopFlash"/>.</summary>

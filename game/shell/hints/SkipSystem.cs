@@ -23,7 +23,7 @@ public sealed class SkipSystem : Behaviour
     public bool Active;
 
     private RewardButtonLook? _look;
-    private Coroutine? _comeback;
+    private RoutineHandle _comeback;
 
     public event Action? EventClicked;
 
@@ -99,7 +99,7 @@ public sealed class SkipSystem : Behaviour
     private void CancelCalls()
     {
         StopCoroutine(_comeback);
-        _comeback = null;
+        _comeback = default;
         Look.StopTest();
     }
 }

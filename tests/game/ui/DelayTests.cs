@@ -97,6 +97,58 @@ public class DelayTests
         Assert.InRange(realAt - startFrame, 30, 31);
     }
 
+    [Fact]
+    public void A_handle_of_an_ended_call_does_not_stop_the_call_that_reuses_its_routine()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var first = Delay.Second(owner, 0.1f, () => { });
+        host.RunFor(0.5);
+        Assert.False(first.IsRunning);
+        bool ran = false;
+        var second = Delay.Second(owner, 1f, () => ran = true);
+        owner.StopCoroutine(first);
+        Assert.True(second.IsRunning);
+        host.RunFor(1.5);
+        Assert.True(ran);
+        Assert.False(second.IsRunning);
+    }
+
+    [Fact]
+    public void Stopping_a_waiting_call_by_its_handle_skips_it_and_a_second_stop_does_nothing()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        bool ran = false;
+        var call = Delay.Frames(owner, 2, () => ran = true);
+        owner.StopCoroutine(call);
+        owner.StopCoroutine(call);
+        host.RunFor(1);
+        Assert.False(ran);
+        Assert.Equal(0, host.Engine.RoutineCount);
+    }
+
+    [Fact]
+    public void Warm_delayed_calls_make_nothing_new()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        int calls = 0;
+        Action count = () => calls++;
+        void Round()
+        {
+            Delay.Second(owner, 0.05f, count);
+            Delay.Second(owner, 0.05f, count, unscaledTime: true);
+            Delay.Frames(owner, 2, count);
+            host.RunFor(0.1);
+        }
+        for (int i = 0; i < 10; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(180, calls);
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public Action? OnStep;

@@ -156,6 +156,21 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_box_at_rest_on_the_ground_falls_asleep_half_a_second_after_it_settles()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box("box", new Vector3(0, 0.5f, 0));
+        s.Step();
+        Assert.False(box.IsSleeping());
+        // Resting from the start: below the sleep speeds from the first step on.
+        s.RunFor(0.3);
+        Assert.False(box.IsSleeping());
+        s.RunFor(0.35);
+        Assert.True(box.IsSleeping());
+    }
+
+    [Fact]
     public void Sleep_asked_before_the_body_is_in_the_world_holds_once_it_is()
     {
         using var s = new PhysicsScene();

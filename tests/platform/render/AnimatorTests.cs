@@ -47,6 +47,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void States_played_again_move_their_own_targets_and_make_nothing_new()
+    {
+        using var t = new TestEngine();
+        var controller = new AnimatorController();
+        controller.AddState("Left", new AnimationClip("Left").AddVectorTrack("Eyes/Left", AnimatedProperty.LocalScale, (0f, new Vector3(2f))));
+        controller.AddState("Right", new AnimationClip("Right").AddVectorTrack("Eyes/Right", AnimatedProperty.LocalScale, (0f, new Vector3(4f))));
+        var animator = MakeAnimator(controller, out var obj);
+        var eyes = new GameObject("Eyes");
+        eyes.transform.SetParent(obj.transform, false);
+        var left = new GameObject("Left");
+        left.transform.SetParent(eyes.transform, false);
+        var right = new GameObject("Right");
+        right.transform.SetParent(eyes.transform, false);
+        animator.Play("Left");
+        animator.Play("Right");
+        t.Step(2);
+        Assert.Equal(2f, left.transform.localScale.X);
+        Assert.Equal(4f, right.transform.localScale.X);
+
+        left.transform.localScale = right.transform.localScale = Vector3.One;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            animator.Play("Left");
+            animator.Play("Right");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2f, left.transform.localScale.X);
+        Assert.Equal(4f, right.transform.localScale.X);
+    }
+
+    [Fact]
     public void At_speed_0_a_state_played_from_its_start_holds_its_first_frame_and_fires_no_later_event()
     {
         using var t = new TestEngine();

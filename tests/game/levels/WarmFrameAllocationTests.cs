@@ -1,0 +1,32 @@
+using Quillop.Game.Scenes;
+using Quillop.Platform.Input;
+using Quillop.Platform.Storage;
+using Quillop.Tests.Kit;
+
+namespace Quillop.Tests.Game.Levels;
+
+public class WarmFrameAllocationTests
+{
+    /// <summary>
+    /// Once the dropped pieces and the character have settled, a level's frames make nothing new: the
+    /// face blinks and looks about, the character's upright test runs every half second, the sleeping
+    /// roof's sensors are tested every step.
+    /// </summary>
+    [Fact]
+    public void The_frames_of_a_level_waiting_for_its_last_tap_allocate_nothing_once_warm()
+    {
+        var level = GameScenes.ReadLevels(new PackagedResources(KitFolders.RepositoryContent), e => throw e).Single(l => l.SceneName == "L_2a");
+        var script = ScriptedInput.Parse("at 1 tap-object Bridge\nat 2 tap-object Orange\n", GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
+        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = script });
+        session.Host.RunFor(8);
+        Assert.False(session.IsOver);
+
+        const int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) session.Host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(session.IsOver);
+        Assert.True(bytes == 0, $"{bytes} B over {frames} frames");
+    }
+}
