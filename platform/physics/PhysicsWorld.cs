@@ -19,10 +19,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Jitter is steady at steps of 1/60 s or less; longer steps are split.</summary>
     private const float LongestSubstep = 1f / 60f;
     /// <summary>
-    /// How long an island must stay below Jitter's sleep speeds before it sleeps (Jitter's default is 1 s):
-    /// a settled pile and the enemies resting on it leave the solver and the narrow phase sooner.
+    /// How long an island must stay below Jitter's sleep speeds before it sleeps. Half a second plays
+    /// about a tenth faster, but the levels are tuned to this second: two of them lose at half.
     /// </summary>
-    internal static readonly TimeSpan DeactivationTime = TimeSpan.FromSeconds(0.5);
+    internal static readonly TimeSpan DeactivationTime = TimeSpan.FromSeconds(1);
 
     private readonly World _world = new();
     private readonly CollisionFilter _filter = new();

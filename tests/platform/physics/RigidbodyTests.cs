@@ -97,10 +97,10 @@ public class RigidbodyTests
     [Fact]
     public void A_kinematic_body_made_dynamic_falls_whenever_its_still_time_runs_out()
     {
-        // The engine puts a still body's island to sleep after a second; a body released just as that
-        // second is up must still fall, not hang where it was held.
+        // The engine puts a still body's island to sleep after its still time; a body released just as
+        // that time is up must still fall, not hang where it was held.
         var hung = new List<string>();
-        for (int frame = 54; frame <= 68; frame++)
+        for (int frame = 1; frame <= 75; frame++)
         {
             using var s = new PhysicsScene();
             var body = s.Box("plank", new Vector3(0, 5, 0), kinematic: true);
@@ -156,7 +156,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_box_at_rest_on_the_ground_falls_asleep_half_a_second_after_it_settles()
+    public void A_box_at_rest_on_the_ground_falls_asleep_a_second_after_it_settles()
     {
         using var s = new PhysicsScene();
         s.Ground();
@@ -164,7 +164,7 @@ public class RigidbodyTests
         s.Step();
         Assert.False(box.IsSleeping());
         // Resting from the start: below the sleep speeds from the first step on.
-        s.RunFor(0.3);
+        s.RunFor(0.8);
         Assert.False(box.IsSleeping());
         s.RunFor(0.35);
         Assert.True(box.IsSleeping());
