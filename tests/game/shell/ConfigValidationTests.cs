@@ -51,7 +51,7 @@ public class ConfigValidationTests
 
         Assert.Equal("L_1a", GameManager.Get<LevelManager>()!.LastScene);
         Assert.Equal(QuillopConfig.DefaultLevels(), QuillopConfig.Current.Levels);
-        Assert.Contains(game.Lines, l => l.Contains("QuillopConfig refuses \"Levels\" = a list of 2: it names no level of this build; a list of 133 applies instead", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Contains("QuillopConfig refuses \"Levels\" = a list of 0: it names no level of this build; a list of 133 applies instead", StringComparison.Ordinal));
     }
 
     [Fact]
