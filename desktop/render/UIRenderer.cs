@@ -13,8 +13,9 @@ namespace Quillop.Desktop.Render;
 internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts)
 {
     private const int RadialSteps = 120;
-    private static readonly Vector2[] OutlineDirections =
-        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+    // Four diagonal copies make the outline: at the width's reach on both axes, as eight copies around
+    // would, for little more than half of what the big outlined titles cost to fill on software GL.
+    private static readonly Vector2[] OutlineDirections = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
 
     private int[] _codepoints = new int[256];
 
