@@ -53,7 +53,7 @@ internal static class CommandLine
         new("--out", "DIR", "with capture: the folder for the pictures and index.html (default: ./captures)", (o, v) => o.CaptureOut = v, ForCapture: true),
         new("--msaa", null, "draw the window with 4x multisampling (off by default: software GL pays up to three times the frame for it)", (o, _) => o.Msaa = true),
         new("--fps", null, "show the frame rate and the median frame work time in the window's corner", (o, _) => o.ShowFps = true),
-        new("--frame-log", "FILE", "write one line per window frame to FILE: its number, update, draw and buffer swap times and their sum in milliseconds (without the frame cap's wait)",
+        new("--frame-log", "FILE", "write one line per window frame to FILE: its number, update, draw and buffer swap times and their sum in milliseconds (without the frame cap's wait), and the start of the frame in seconds",
             (o, v) => o.FrameLogFile = v),
         new("--demo", null, "open a demo scene of the window's drawing, UI, animation and sound instead of the game", (o, _) => o.Demo = true),
     ];

@@ -6,6 +6,11 @@ if (args.Length > 0 && args[0] == "draw")
     FrameDrawReport.Run(args[1..]);
     return;
 }
+if (args.Length > 0 && args[0] == "saves")
+{
+    SaveWriteReport.Run(args[1..]);
+    return;
+}
 if (args.Length > 0 && args[0] == "level")
 {
     LevelRunReport.Run(args[1..]);

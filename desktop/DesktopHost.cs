@@ -62,7 +62,8 @@ public static class DesktopHost
         var screen = ScreenMetrics.Of(engine);
         FollowWindow(screen);
         AdOverlay? ads = null;
-        IInputSource input = new CoveredInput(new RaylibInput(), () => ads?.CoversGame == true);
+        using var devices = new RaylibInput();
+        IInputSource input = new CoveredInput(devices, () => ads?.CoversGame == true);
         InputSystem.Install(engine, options.WrapInput?.Invoke(engine, input) ?? input);
         engine.AddSystem<Quillop.Platform.Device.IClipboard>(new RaylibClipboard());
 

@@ -4,11 +4,18 @@ using Raylib_cs;
 
 namespace Quillop.Desktop;
 
-/// <summary>The window's mouse (or first touch) and keyboard, in pixels from the bottom-left corner.</summary>
-internal sealed class RaylibInput : IInputSource
+/// <summary>
+/// The window's mouse (or first touch) and keyboard, in pixels from the bottom-left corner. On X the
+/// left button follows its own press and release events (<see cref="ButtonTransitions"/>), so a quick
+/// click is not lost between two of raylib's polls.
+/// </summary>
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
+    private const int LeftButton = 1;
     private static readonly (KeyCode Code, KeyboardKey Key)[] Keys = BuildKeys();
     private readonly HashSet<KeyCode> _held = new();
+    private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly ButtonTransitions _left = new();
 
     public InputSnapshot Poll(InputFrame frame)
     {
@@ -24,7 +31,7 @@ internal sealed class RaylibInput : IInputSource
         {
             position = Raylib.GetMousePosition();
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) buttons |= PointerButtons.Left;
+        if (LeftDown(ref position)) buttons |= PointerButtons.Left;
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) buttons |= PointerButtons.Right;
         if (Raylib.IsMouseButtonDown(MouseButton.Middle)) buttons |= PointerButtons.Middle;
 
@@ -33,6 +40,40 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyDown(key)) _held.Add(code);
 
         return new InputSnapshot(new Vector2(position.X, height - position.Y), buttons, _held, Raylib.GetMouseWheelMoveV());
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
+
+    /// <summary>The left button's state this frame, and where it changed when it did.</summary>
+    private bool LeftDown(ref Vector2 position)
+    {
+        bool windowDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_buttonEvents == null) return windowDown;
+        bool asked = false;
+        Vector2 point = position;
+        bool overWindow = false;
+        while (_buttonEvents.TryNext(out int button, out bool pressed))
+        {
+            if (button != LeftButton) continue;
+            if (!asked)
+            {
+                // raylib's pointer is as old as its last poll; the click may have come with a move since.
+                asked = true;
+                (point, overWindow) = PointerNow(position);
+            }
+            _left.Heard(pressed, point, overWindow);
+        }
+        bool down = _left.NextFrame(windowDown);
+        if (_left.ChangedAt is { } at) position = at;
+        return down;
+    }
+
+    private (Vector2 Point, bool OverWindow) PointerNow(Vector2 fallback)
+    {
+        if (!_buttonEvents!.TryPointer(out int x, out int y)) return (fallback, Raylib.IsCursorOnScreen());
+        var point = new Vector2(x, y) - Raylib.GetWindowPosition();
+        bool over = point.X >= 0 && point.Y >= 0 && point.X < Raylib.GetScreenWidth() && point.Y < Raylib.GetScreenHeight();
+        return (point, over);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()

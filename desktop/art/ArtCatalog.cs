@@ -34,13 +34,14 @@ public static partial class ArtCatalog
     public static Picture? Draw(string name)
     {
         if (!Recipes.TryGetValue(name, out var recipe)) return null;
-        var picture = new Picture(recipe.Width, recipe.Height) { Border = recipe.Border };
+        var picture = new Picture(recipe.Width, recipe.Height) { Border = recipe.Border, Cover = recipe.Cover };
         recipe.Draw(new Painter(picture));
         return picture;
     }
 
-    private static void Add(string name, int width, int height, Action<Painter> draw, (int, int, int, int) border = default, bool tiles = false) =>
-        Recipes.Add(name, new Recipe(width, height, border, draw, tiles));
+    private static void Add(string name, int width, int height, Action<Painter> draw, (int, int, int, int) border = default, bool tiles = false,
+        Vector2[]? cover = null) =>
+        Recipes.Add(name, new Recipe(width, height, border, draw, tiles, cover));
 
     /// <summary>A second name for a picture already added.</summary>
     private static void Alias(string alias, string name) => Recipes.Add(alias, Recipes[name]);
@@ -49,5 +50,5 @@ public static partial class ArtCatalog
 
     private static Color Alpha(Color c, float a) => c.WithAlpha(a);
 
-    private sealed record Recipe(int Width, int Height, (int, int, int, int) Border, Action<Painter> Draw, bool Tiles);
+    private sealed record Recipe(int Width, int Height, (int, int, int, int) Border, Action<Painter> Draw, bool Tiles, Vector2[]? Cover);
 }

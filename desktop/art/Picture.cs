@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillop.Desktop.Art;
 
 /// <summary>
@@ -18,6 +20,12 @@ public sealed class Picture
     public int Height { get; }
     public Rgba[] Pixels { get; }
     public (int Left, int Top, int Right, int Bottom) Border { get; set; }
+
+    /// <summary>
+    /// Triangles (three corners each, in pixels) outside which every pixel is clear, none over another;
+    /// none when the picture fills its rectangle. Drawing only them leaves out the picture's empty room.
+    /// </summary>
+    public Vector2[]? Cover { get; set; }
 
     public Rgba this[int x, int y] => Pixels[y * Width + x];
 }

@@ -1,9 +1,13 @@
+using System.Numerics;
 using Quillop.Platform;
 
 namespace Quillop.Desktop.Art;
 
 public static partial class ArtCatalog
 {
+    private const int RayCount = 12;
+    private const float RayHalfWidth = 0.13f;
+
     private static void AddShapes()
     {
         Add("Circle", 128, 128, p => p.FillCircle(V(64, 64), 62, Palette.White));
@@ -17,13 +21,13 @@ public static partial class ArtCatalog
         Add("Rays", 256, 256, p =>
         {
             var center = V(128, 128);
-            for (int i = 0; i < 12; i++)
+            for (int i = 0; i < RayCount; i++)
             {
-                float a = i * MathF.Tau / 12, w = 0.13f;
-                p.FillPolygon([center, center + V(MathF.Cos(a - w), MathF.Sin(a - w)) * 128, center + V(MathF.Cos(a + w), MathF.Sin(a + w)) * 128],
+                float a = i * MathF.Tau / RayCount;
+                p.FillPolygon([center, center + V(MathF.Cos(a - RayHalfWidth), MathF.Sin(a - RayHalfWidth)) * 128, center + V(MathF.Cos(a + RayHalfWidth), MathF.Sin(a + RayHalfWidth)) * 128],
                     Paint.Radial(Alpha(Palette.White, 0.9f), center, Color.clear, 128));
             }
-        });
+        }, cover: RaysCover(V(128, 128), 128));
         // Panels and buttons are sliced: their rounded corners keep their size at any rectangle.
         Add("Panel", 128, 128, p =>
         {
@@ -51,5 +55,40 @@ public static partial class ArtCatalog
             Paint.Radial(Color.clear, V(128, 128), new Color(0, 0, 0, 0.45f), 190)));
         Add("SkyGradient", 8, 256, p => p.Fill((V(0, 0), V(8, 256)), _ => -1,
             Paint.Linear(Color.FromHtml("#7fd3ff"), V(0, 0), Color.FromHtml("#d9f2ff"), V(0, 256))));
+    }
+
+    /// <summary>
+    /// The rays with a margin of two pixels around their soft edges, out to where their paint has faded
+    /// (about half of the picture): a disc of rays' inner ends around the centre, where they all meet,
+    /// and from it one four-sided band along each ray, sharing the disc's corners so that none overlaps.
+    /// </summary>
+    private static Vector2[] RaysCover(Vector2 center, float radius)
+    {
+        const float margin = 2f, inner = 24f;
+        var innerCorners = new List<(float Angle, Vector2 Point)>();
+        var triangles = new List<Vector2>();
+        for (int i = 0; i < RayCount; i++)
+        {
+            float a = i * MathF.Tau / RayCount;
+            var axis = V(MathF.Cos(a), MathF.Sin(a));
+            var corners = new Vector2[4];
+            for (int side = 0; side < 2; side++)
+            {
+                float s = side == 0 ? -1 : 1, edge = a + s * RayHalfWidth;
+                var along = V(MathF.Cos(edge), MathF.Sin(edge));
+                var outward = V(MathF.Cos(edge + s * MathF.PI / 2), MathF.Sin(edge + s * MathF.PI / 2)) * margin;
+                // The edge moved out by the margin, from the inner disc to the line that touches the paint's end.
+                var near = center + outward + along * MathF.Sqrt(inner * inner - margin * margin);
+                var far = center + outward + along * ((radius - Vector2.Dot(outward, axis)) / Vector2.Dot(along, axis));
+                corners[side] = near;
+                corners[3 - side] = Vector2.Clamp(far, Vector2.Zero, center * 2);
+                innerCorners.Add((MathF.Atan2(near.Y - center.Y, near.X - center.X), near));
+            }
+            triangles.AddRange([corners[0], corners[3], corners[2], corners[0], corners[2], corners[1]]);
+        }
+        innerCorners.Sort((x, y) => x.Angle.CompareTo(y.Angle));
+        for (int k = 0; k < innerCorners.Count; k++)
+            triangles.AddRange([center, innerCorners[k].Point, innerCorners[(k + 1) % innerCorners.Count].Point]);
+        return [.. triangles];
     }
 }

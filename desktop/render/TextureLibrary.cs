@@ -1,12 +1,16 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Quillop.Desktop.Art;
 using Quillop.Platform;
 using Raylib_cs;
 
 namespace Quillop.Desktop.Render;
 
-/// <summary>A picture on the GPU, with the nine-patch layout of sliced pictures.</summary>
-internal readonly record struct ArtTexture(Texture2D Texture, NPatchInfo Patch)
+/// <summary>
+/// A picture on the GPU, with the nine-patch layout of sliced pictures and, for a picture mostly clear,
+/// the triangles that hold its paint in texture coordinates (0…1, top-left origin).
+/// </summary>
+internal readonly record struct ArtTexture(Texture2D Texture, NPatchInfo Patch, Vector2[]? Cover = null)
 {
     public Rectangle Source => new(0, 0, Texture.Width, Texture.Height);
 }
@@ -117,6 +121,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             Bottom = bottom,
             Layout = NPatchLayout.NinePatch,
         };
-        return new ArtTexture(texture, patch);
+        var size = new Vector2(picture.Width, picture.Height);
+        return new ArtTexture(texture, patch, picture.Cover?.Select(p => p / size).ToArray());
     }
 }

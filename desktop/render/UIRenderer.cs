@@ -13,10 +13,12 @@ namespace Quillop.Desktop.Render;
 internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts)
 {
     private const int RadialSteps = 120;
-    private static readonly Vector2[] OutlineDirections =
-        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+    // Four diagonal copies make the outline: at the width's reach on both axes, as eight copies around
+    // would, for little more than half of what the big outlined titles cost to fill on software GL.
+    private static readonly Vector2[] OutlineDirections = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
 
     private int[] _codepoints = new int[256];
+
 
     public void Draw(UIPlan plan, int screenHeight)
     {
@@ -83,10 +85,27 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             case ImageType.Filled:
                 Linear(art, rect, image, tint);
                 return;
+            case ImageType.Simple when art.Cover is { } cover:
+                Covered(art.Texture, rect, cover, tint);
+                return;
             default:
                 Raylib.DrawTexturePro(art.Texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);
                 return;
         }
+    }
+
+    /// <summary>Only the triangles of a picture that hold its paint: the same look for a fraction of the filling, where most of it is clear.</summary>
+    private static void Covered(Texture2D texture, Rect rect, Vector2[] cover, Color tint)
+    {
+        BeginTriangles(texture);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        foreach (var uv in cover)
+        {
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(rect.x + uv.X * rect.width, rect.y + uv.Y * rect.height);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Part of a picture for a horizontal or vertical fill; a sliced picture keeps its rounded ends.</summary>
@@ -140,8 +159,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         float start = (origin % 4) switch { 0 => MathF.PI / 2, 1 => 0f, 2 => -MathF.PI / 2, _ => MathF.PI };
         float sweep = fill * MathF.Tau * (clockwise ? 1 : -1);
         int steps = Math.Max(2, (int)(RadialSteps * fill));
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = Edge(center, half, start);
         for (int i = 1; i <= steps; i++)
@@ -154,6 +172,13 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // A new draw mode starts its batch entry with the default texture: the texture goes on after it.
+    private static void BeginTriangles(Texture2D texture)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
     }
 
     private static Vector2 Edge(Vector2 center, Vector2 half, float angle)

@@ -21,13 +21,25 @@ public readonly record struct LogEntry(LogType Type, string Message, Exception? 
 public static class Log
 {
     private static readonly object Gate = new();
-    private static Action<LogEntry>? _sinks;
+    // Kept as an array, so that a line does not make a new list of its listeners.
+    private static Action<LogEntry>[] _sinks = [];
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageReceived
     {
-        add { lock (Gate) _sinks += value; }
-        remove { lock (Gate) _sinks -= value; }
+        add
+        {
+            if (value == null) return;
+            lock (Gate) _sinks = [.. _sinks, value];
+        }
+        remove
+        {
+            lock (Gate)
+            {
+                int at = Array.LastIndexOf(_sinks, value);
+                if (at >= 0) _sinks = [.. _sinks[..at], .. _sinks[(at + 1)..]];
+            }
+        }
     }
 
     public static void Info(string message) => Write(new LogEntry(LogType.Info, message, null));
@@ -40,12 +52,9 @@ public static class Log
     {
         entry = entry with { Source = Engine.CurrentOrNull };
         entry.Source?.RaiseLog(entry);
-        Action<LogEntry>? sinks;
-        lock (Gate) sinks = _sinks;
-        if (sinks == null) return;
-        foreach (var sink in sinks.GetInvocationList())
+        foreach (var sink in Volatile.Read(ref _sinks))
         {
-            try { ((Action<LogEntry>)sink)(entry); }
+            try { sink(entry); }
             catch { /* a broken listener must not break the logger */ }
         }
     }

@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.App.hasWindow = false;
         Engine.App.persistentDataPath = options.PersistentDataPath;
         Input = InputSystem.Install(Engine, options.Input);
-        _log = new HostLog(Engine, options.LogLevel, options.LogOutput);
+        _log = new HostLog(Engine, options.LogLevel, options.LogOutput, options.LogCapacity);
     }
 
     public Engine Engine { get; }
@@ -43,8 +43,14 @@ public sealed class HeadlessHost : IDisposable
     public int FrameCount => Engine.Time.frameCount;
     public bool QuitRequested => Engine.App.QuitRequested;
 
-    /// <summary>The log lines of this engine so far, as written.</summary>
+    /// <summary>
+    /// The log lines of this engine, as written: the first and the latest ones, with one note in place
+    /// of those left out between them when there were more than <see cref="HeadlessHostOptions.LogCapacity"/>.
+    /// </summary>
     public IReadOnlyList<string> LogLines => _log.Lines;
+
+    /// <summary>Log lines no longer in <see cref="LogLines"/>.</summary>
+    public long LogLinesDropped => _log.DroppedCount;
 
     /// <summary>Runs <paramref name="frames"/> frames, fewer if the game quits.</summary>
     public void Step(int frames = 1)

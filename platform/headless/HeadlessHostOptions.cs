@@ -22,6 +22,9 @@ public sealed record HeadlessHostOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Normal;
 
+    /// <summary>How many log lines <see cref="HeadlessHost.LogLines"/> keeps: the first tenth from the start, the rest the latest.</summary>
+    public int LogCapacity { get; init; } = HostLog.DefaultCapacity;
+
     /// <summary>The persistent data folder the game is told about.</summary>
     public string PersistentDataPath { get; init; } = "";
 }

@@ -31,6 +31,13 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Flush: commits every write made so far so that it survives a crash or a hard kill.</summary>
     void Save();
 
+    /// <summary>
+    /// Starts committing every write made so far without waiting for the disk, so that a frame does not
+    /// wait for it; a later <see cref="Save"/> or the store's dispose waits for it. A store without a
+    /// writer of its own saves at once.
+    /// </summary>
+    void SaveInBackground() => Save();
+
     /// <summary>A snapshot of every entry, flushed or not, in no set order.</summary>
     IReadOnlyList<PreferenceEntry> Entries { get; }
 }

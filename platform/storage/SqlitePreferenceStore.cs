@@ -4,14 +4,19 @@ using SQLitePCL;
 namespace Quillop.Platform.Storage;
 
 /// <summary>
-/// The preference store on one SQLite file. Writes join an open transaction that <see cref="Save"/>
-/// commits; what was saved survives a hard kill, what was not is lost with it. A clean
-/// <see cref="Dispose"/> saves first, so a normal exit loses nothing.
+/// The preference store on one SQLite file, kept whole in memory: reads never touch the file, and a
+/// write changes memory and joins the writes not yet committed. <see cref="Save"/> commits them at
+/// once and returns when they are on disk; <see cref="SaveInBackground"/> hands them to the store's
+/// writer thread, which commits them in one transaction while the caller goes on. Batches are
+/// committed in the order they were written, so the last value of a key wins. What was saved survives
+/// a hard kill, what was not is lost with it. A clean <see cref="Dispose"/>, the end of the process and
+/// an unhandled exception save first, so a normal exit or a crash loses nothing.
 /// Float entries are kept as SQLite reals, which hold every float exactly; SQLite keeps no NaN, so a
 /// NaN float is stored as NULL and read back as NaN.
-/// A disk that refuses a write (full, read-only, failing) stops nothing: the refusal is logged once,
-/// the file keeps its last commit untouched, reads see this run's writes from memory, and every later
-/// <see cref="Save"/> tries again to write them all in one transaction.
+/// A disk that refuses a write (full, read-only, failing, locked by another program) stops nothing: the refusal is logged once
+/// (on the thread of the next call into the store when the writer met it), the file keeps its last
+/// commit untouched, reads see this run's writes from memory, and every later save tries again to
+/// write them all in one transaction.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -19,34 +24,44 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public const string FileName = "prefs.db";
 
     private readonly SqliteConnection _connection;
+    // Guards the entries in memory, the writes not yet taken, the refusal state and the writer's start.
     private readonly Lock _gate = new();
-    private readonly SqliteCommand _select;
+    // Held while a batch is taken and written, so that batches reach the file in the order they were taken.
+    private readonly Lock _fileGate = new();
     private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _exists;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _selectAll;
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
-    private readonly UnsavedWrites _unsaved = new();
+    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    // Writes not yet taken by a commit; _spare is the emptied batch of the last commit, reused.
+    private UnsavedWrites _unsaved = new();
+    private UnsavedWrites _spare = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private Thread? _writer;
+    private volatile bool _stopping;
     private bool _disposed;
-    // The disk refused the last write; _unsaved holds what it has not taken.
+    // The disk refused the last commit; _unsaved holds what it has not taken.
     private bool _refused;
+    // A line about the disk that the writer met, for the next caller to log on its own thread.
+    private LogEntry? _unlogged;
 
     private SqlitePreferenceStore(SqliteConnection connection, string? filePath)
     {
         _connection = connection;
         FilePath = filePath;
-        _select = Prepare($"SELECT value FROM {PreferenceFile.TableName} WHERE key = $key AND kind = $kind");
         _upsert = Prepare(
             $"INSERT INTO {PreferenceFile.TableName} (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        _exists = Prepare($"SELECT 1 FROM {PreferenceFile.TableName} WHERE key = $key");
         _delete = Prepare($"DELETE FROM {PreferenceFile.TableName} WHERE key = $key");
         _deleteAll = Prepare($"DELETE FROM {PreferenceFile.TableName}");
         _selectAll = Prepare($"SELECT key, kind, value FROM {PreferenceFile.TableName}");
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
+        foreach (var entry in StoredEntries()) _entries[entry.Key] = entry;
+        AppDomain.CurrentDomain.ProcessExit += SaveAtExit;
+        AppDomain.CurrentDomain.UnhandledException += SaveAtExit;
     }
 
     /// <summary>The file behind the store; null when the store could not use its file and keeps memory only.</summary>
@@ -140,37 +155,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        lock (_gate)
-        {
-            if (TryUnsaved(key, out var entry)) return entry is { Kind: PreferenceKind.Int } e ? e.IntValue : defaultValue;
-            using var reader = Find(key, PreferenceKind.Int);
-            return reader.Read() ? reader.GetInt32(0) : defaultValue;
-        }
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceKind.Int, out var entry) ? entry.IntValue : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (_gate)
-        {
-            if (TryUnsaved(key, out var entry)) return entry is { Kind: PreferenceKind.Float } e ? e.FloatValue : defaultValue;
-            using var reader = Find(key, PreferenceKind.Float);
-            if (!reader.Read())
-                return defaultValue;
-            return reader.IsDBNull(0) ? float.NaN : (float)reader.GetDouble(0);
-        }
-    }
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceKind.Float, out var entry) ? entry.FloatValue : defaultValue;
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        lock (_gate)
-        {
-            if (TryUnsaved(key, out var entry)) return entry is { Kind: PreferenceKind.Text } e ? e.TextValue! : defaultValue;
-            using var reader = Find(key, PreferenceKind.Text);
-            return reader.Read() ? reader.GetString(0) : defaultValue;
-        }
-    }
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceKind.Text, out var entry) ? entry.TextValue! : defaultValue;
 
     public void SetInt(string key, int value) => Put(PreferenceEntry.OfInt(key, value));
 
@@ -188,10 +180,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (TryUnsaved(key, out var entry)) return entry != null;
-            _exists.Parameters[0].Value = key;
-            using var reader = _exists.ExecuteReader();
-            return reader.Read();
+            return _entries.ContainsKey(key);
         }
     }
 
@@ -201,14 +190,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
+            _entries.Remove(key);
             _unsaved.Delete(key);
-            Write(() =>
-            {
-                BeginWrite();
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
-            });
         }
+        LogWhatTheWriterMet();
     }
 
     public void DeleteAll()
@@ -216,22 +201,37 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
+            _entries.Clear();
             _unsaved.DeleteAll();
-            Write(() =>
-            {
-                BeginWrite();
-                _deleteAll.ExecuteNonQuery();
-            });
         }
+        LogWhatTheWriterMet();
     }
 
+    /// <summary>Commits every write so far on the calling thread and returns once it is on disk (or the disk refused it, which is logged).</summary>
     public void Save()
+    {
+        lock (_gate) ThrowIfDisposed();
+        Commit();
+        LogWhatTheWriterMet();
+    }
+
+    /// <summary>
+    /// Has the store's writer thread commit every write so far, starting at once, without waiting for
+    /// the disk. A later <see cref="Save"/>, <see cref="Dispose"/> or the end of the process waits for it.
+    /// </summary>
+    public void SaveInBackground()
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            Commit();
+            if (_writer == null)
+            {
+                _writer = new Thread(WriteWhenWoken) { IsBackground = true, Name = "Preference writer" };
+                _writer.Start();
+            }
         }
+        _wake.Set();
+        LogWhatTheWriterMet();
     }
 
     public IReadOnlyList<PreferenceEntry> Entries
@@ -241,7 +241,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             lock (_gate)
             {
                 ThrowIfDisposed();
-                return _refused ? _unsaved.Over(StoredEntries()) : StoredEntries();
+                return [.. _entries.Values];
             }
         }
     }
@@ -263,23 +263,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return entries;
     }
 
-    /// <summary>Saves what was written, then closes the file.</summary>
+    /// <summary>Waits for the writer, saves what was written, then closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            if (_disposed)
-                return;
-            try
+            if (_disposed || _stopping) return;
+            _stopping = true;
+        }
+        AppDomain.CurrentDomain.ProcessExit -= SaveAtExit;
+        AppDomain.CurrentDomain.UnhandledException -= SaveAtExit;
+        _wake.Set();
+        _writer?.Join();
+        try
+        {
+            Commit();
+            LogWhatTheWriterMet();
+        }
+        finally
+        {
+            lock (_fileGate)
             {
-                Commit();
-            }
-            finally
-            {
-                _disposed = true;
-                foreach (var command in new[] { _select, _upsert, _exists, _delete, _deleteAll, _selectAll, _begin, _commit })
+                lock (_gate) _disposed = true;
+                foreach (var command in new[] { _upsert, _delete, _deleteAll, _selectAll, _begin, _commit })
                     command.Dispose();
                 _connection.Dispose();
+                _wake.Dispose();
             }
         }
     }
@@ -336,13 +345,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return command;
     }
 
-    private SqliteDataReader Find(string key, PreferenceKind kind)
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ThrowIfDisposed();
-        _select.Parameters[0].Value = key;
-        _select.Parameters[1].Value = (int)kind;
-        return _select.ExecuteReader();
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _entries.TryGetValue(key, out entry) && entry.Kind == kind;
+        }
     }
 
     private void Put(PreferenceEntry entry)
@@ -350,13 +360,87 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
+            _entries[entry.Key] = entry;
             _unsaved.Set(entry);
-            Write(() =>
-            {
-                BeginWrite();
-                Upsert(entry);
-            });
         }
+        LogWhatTheWriterMet();
+    }
+
+    private void WriteWhenWoken()
+    {
+        while (true)
+        {
+            _wake.WaitOne();
+            if (_stopping) return;
+            Commit();
+        }
+    }
+
+    private void SaveAtExit(object? sender, EventArgs e)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+        }
+        Commit();
+    }
+
+    /// <summary>Takes every write not yet taken and commits it in one transaction; on a refusal they wait for the next commit.</summary>
+    private void Commit()
+    {
+        lock (_fileGate)
+        {
+            UnsavedWrites batch;
+            lock (_gate)
+            {
+                if (_disposed || (_unsaved.IsEmpty && !_refused)) return;
+                batch = _unsaved;
+                _unsaved = _spare;
+            }
+            try
+            {
+                Write(batch);
+                lock (_gate)
+                {
+                    if (_refused) _unlogged = new LogEntry(LogType.Info, $"The preference store {FilePath} takes writes again; nothing of this run is lost", null);
+                    _refused = false;
+                    batch.Clear();
+                    _spare = batch;
+                }
+            }
+            catch (SqliteException e)
+            {
+                RollBack();
+                lock (_gate)
+                {
+                    // The newer writes go over the refused ones, which wait for the next commit.
+                    batch.Add(_unsaved);
+                    _unsaved.Clear();
+                    _spare = _unsaved;
+                    _unsaved = batch;
+                    if (!_refused)
+                        _unlogged = new LogEntry(LogType.Warning, $"Cannot write the preference store {FilePath}: {e.Message.TrimEnd('.')}. The game goes on from memory and writes again later", null);
+                    _refused = true;
+                }
+            }
+        }
+    }
+
+    private void Write(UnsavedWrites batch)
+    {
+        if (!InTransaction) _begin.ExecuteNonQuery();
+        if (batch.DeletedAll) _deleteAll.ExecuteNonQuery();
+        foreach (var (key, entry) in batch.Writes)
+        {
+            if (entry is { } set)
+            {
+                Upsert(set);
+                continue;
+            }
+            _delete.Parameters[0].Value = key;
+            _delete.ExecuteNonQuery();
+        }
+        _commit.ExecuteNonQuery();
     }
 
     private void Upsert(PreferenceEntry entry)
@@ -372,95 +456,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _upsert.ExecuteNonQuery();
     }
 
-    /// <summary>Reads answered by this run's writes while the disk refuses them.</summary>
-    private bool TryUnsaved(string key, out PreferenceEntry? entry)
+    // The file keeps its last commit.
+    private void RollBack()
     {
-        ArgumentNullException.ThrowIfNull(key);
-        ThrowIfDisposed();
-        entry = null;
-        return _refused && _unsaved.TryFind(key, out entry);
-    }
-
-    /// <summary>A write into the open transaction; while the disk refuses writes they wait for the next <see cref="Save"/>.</summary>
-    private void Write(Action write)
-    {
-        if (_refused) return;
+        if (!InTransaction) return;
         try
         {
-            write();
+            using var rollback = _connection.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
         }
-        catch (SqliteException e) when (IsRefusal(e))
+        catch (SqliteException)
         {
-            Refuse(e);
+            // SQLite may have rolled back by itself.
         }
     }
 
-    private void Commit()
+    /// <summary>Logs, on the calling thread, what the writer met on the disk since the last call.</summary>
+    private void LogWhatTheWriterMet()
     {
-        try
+        LogEntry? line;
+        lock (_gate)
         {
-            if (_refused)
-                WriteAgain();
-            else if (InTransaction)
-                _commit.ExecuteNonQuery();
-            _unsaved.Clear();
-            if (_refused) Log.Info($"The preference store {FilePath} takes writes again; nothing of this run is lost");
-            _refused = false;
+            line = _unlogged;
+            _unlogged = null;
         }
-        catch (SqliteException e) when (IsRefusal(e))
-        {
-            Refuse(e);
-        }
+        if (line is not { } met) return;
+        if (met.Type == LogType.Warning) Log.Warning(met.Message);
+        else Log.Info(met.Message);
     }
 
-    /// <summary>Everything the disk refused, in one transaction.</summary>
-    private void WriteAgain()
-    {
-        BeginWrite();
-        if (_unsaved.DeletedAll) _deleteAll.ExecuteNonQuery();
-        foreach (var (key, entry) in _unsaved.Writes)
-        {
-            if (entry is { } set)
-            {
-                Upsert(set);
-                continue;
-            }
-            _delete.Parameters[0].Value = key;
-            _delete.ExecuteNonQuery();
-        }
-        _commit.ExecuteNonQuery();
-    }
-
-    private void Refuse(SqliteException e)
-    {
-        // The file keeps its last commit; what this run wrote stays in _unsaved.
-        if (InTransaction)
-        {
-            try
-            {
-                using var rollback = _connection.CreateCommand();
-                rollback.CommandText = "ROLLBACK";
-                rollback.ExecuteNonQuery();
-            }
-            catch (SqliteException)
-            {
-                // SQLite may have rolled back by itself.
-            }
-        }
-        if (!_refused)
-            Log.Warning($"Cannot write the preference store {FilePath}: {e.Message.TrimEnd('.')}. The game goes on from memory and writes again later");
-        _refused = true;
-    }
-
-    // Full (13), read-only (8) or failing (10) disk: the write can succeed later, the file is sound.
-    private static bool IsRefusal(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 8 or 10 or 13;
-
-    private void BeginWrite()
-    {
-        ThrowIfDisposed();
-        if (!InTransaction)
-            _begin.ExecuteNonQuery();
-    }
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed || _stopping, this);
 }

@@ -1,9 +1,9 @@
 namespace Quillop.Platform.Storage;
 
 /// <summary>
-/// The writes to a preference file since its last commit that reached the disk: sets, deletions and a
-/// delete-all. While the disk refuses them they answer the reads, and they are written again in one
-/// transaction when it takes them.
+/// The writes to a preference file not yet committed: sets, deletions and a delete-all, the last write
+/// of a key standing for all before it. They are written in one transaction; while the disk refuses
+/// them they wait for the next commit.
 /// </summary>
 internal sealed class UnsavedWrites
 {
@@ -14,6 +14,8 @@ internal sealed class UnsavedWrites
     public bool DeletedAll { get; private set; }
 
     public IReadOnlyDictionary<string, PreferenceEntry?> Writes => _writes;
+
+    public bool IsEmpty => _writes.Count == 0 && !DeletedAll;
 
     public void Set(PreferenceEntry entry) => _writes[entry.Key] = entry;
 
@@ -31,19 +33,10 @@ internal sealed class UnsavedWrites
         DeletedAll = false;
     }
 
-    /// <summary>What these writes say about <paramref name="key"/>: found (an entry or null for absent), or nothing known.</summary>
-    public bool TryFind(string key, out PreferenceEntry? entry)
+    /// <summary>Lays <paramref name="newer"/> over these writes, as if it had been written after them.</summary>
+    public void Add(UnsavedWrites newer)
     {
-        if (_writes.TryGetValue(key, out entry)) return true;
-        entry = null;
-        return DeletedAll;
-    }
-
-    /// <summary><paramref name="stored"/> with these writes laid over it.</summary>
-    public List<PreferenceEntry> Over(IEnumerable<PreferenceEntry> stored)
-    {
-        var entries = DeletedAll ? [] : stored.Where(e => !_writes.ContainsKey(e.Key)).ToList();
-        entries.AddRange(_writes.Values.Where(e => e != null).Select(e => e!.Value));
-        return entries;
+        if (newer.DeletedAll) DeleteAll();
+        foreach (var (key, entry) in newer._writes) _writes[key] = entry;
     }
 }

@@ -20,6 +20,39 @@ public class ArtCatalogTests
         Assert.True(left + right < picture.Width && top + bottom < picture.Height);
     }
 
+    public static TheoryData<string> CoveredPictures() => new(ArtCatalog.Names.Where(n => ArtCatalog.Draw(n)!.Cover != null));
+
+    [Theory]
+    [MemberData(nameof(CoveredPictures))]
+    public void A_pictures_cover_holds_every_pixel_that_is_not_clear_once_and_leaves_out_room(string name)
+    {
+        var picture = ArtCatalog.Draw(name)!;
+        var cover = picture.Cover!;
+        Assert.True(cover.Length % 3 == 0 && cover.All(p => p.X >= 0 && p.Y >= 0 && p.X <= picture.Width && p.Y <= picture.Height));
+        int covered = 0;
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                int inside = 0;
+                for (int t = 0; t < cover.Length; t += 3)
+                    if (Inside(centre, cover[t], cover[t + 1], cover[t + 2])) inside++;
+                Assert.True(inside <= 1, $"{name}: pixel ({x}, {y}) lies under {inside} triangles");
+                Assert.True(inside == 1 || picture[x, y].A == 0, $"{name}: pixel ({x}, {y}) has paint outside the cover");
+                covered += inside;
+            }
+        Assert.True(covered < picture.Pixels.Length * 0.6, $"{name}: the cover holds {covered} of {picture.Pixels.Length} pixels");
+    }
+
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        // A point on a shared edge counts for one side only, as the rasterizer's fill rule does.
+        bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(negative && positive) && (d1 != 0 && d2 != 0 && d3 != 0);
+    }
+
     [Theory]
     [InlineData("CowboyHat")]
     [InlineData("BaseballCapBlue")]

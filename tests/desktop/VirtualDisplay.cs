@@ -11,7 +11,10 @@ internal static class VirtualDisplay
 {
     private static int _last = 200 + Environment.ProcessId % 500 * 16;
 
+    /// <summary>A display number no other window of this test process has had.</summary>
+    public static int NextNumber() => Interlocked.Increment(ref _last);
+
     /// <summary>The xvfb-run arguments that start a server of its own at <paramref name="screen"/> (WxHxDepth).</summary>
     public static IEnumerable<string> XvfbArguments(string screen = "1280x1024x24") =>
-        ["-n", Interlocked.Increment(ref _last).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 " + screen];
+        ["-n", NextNumber().ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 " + screen];
 }

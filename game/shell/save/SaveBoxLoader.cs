@@ -8,7 +8,8 @@ namespace Quillop.Game.Shell;
 /// Moves <see cref="SaveBox"/> between memory and the preference store, one entry per field under the
 /// field's name: integers as integers, bools as 1 or 0 (read back as true when above 0), floats as
 /// floats, texts as texts, enumerations as the value's name. Date-times are not stored. A write stores
-/// only the fields whose stored entry differs (or is missing), then flushes.
+/// only the fields whose stored entry differs (or is missing), then has the store commit them in the
+/// background: the store answers reads with them at once, and the frame does not wait for the disk.
 /// </summary>
 public static class SaveBoxLoader
 {
@@ -33,7 +34,7 @@ public static class SaveBoxLoader
         return record;
     }
 
-    /// <summary>Stores every field whose stored entry differs from it, then flushes the store.</summary>
+    /// <summary>Stores every field whose stored entry differs from it, then has the store commit them without waiting for the disk.</summary>
     public static void Write(SaveBox record) => Write(PlatformStorage.Of(Engine.Current).Prefs, record);
 
     public static void Write(IPreferenceStore store, SaveBox record)
@@ -41,6 +42,6 @@ public static class SaveBoxLoader
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(record);
         foreach (var field in StoredFields) field.Write(store, record);
-        store.Save();
+        store.SaveInBackground();
     }
 }

@@ -101,3 +101,58 @@ public class HostLogBackgroundTests
         Assert.Empty(HostLogTests.Marked(second.LogLines, mark));
     }
 }
+
+/// <summary>The bound of the kept lines; alone in the process, so that no other engine's line takes a place in the ring.</summary>
+[Collection(WholeProcessCollection.Name)]
+public class HostLogBoundTests
+{
+    [Fact]
+    public void Past_its_capacity_the_log_keeps_the_first_and_latest_lines_and_notes_how_many_it_left_out()
+    {
+        var output = new StringWriter();
+        using var host = new HeadlessHost(new HeadlessHostOptions { LogCapacity = 10, LogOutput = output });
+        for (int i = 1; i <= 25; i++) Log.Info($"line {i}");
+
+        string[] expected =
+        [
+            "info: line 1",
+            "info: [HostLog] 15 lines left out here (the log keeps its first 1 and latest 9 lines)",
+            .. Enumerable.Range(17, 9).Select(i => $"info: line {i}"),
+        ];
+        Assert.Equal(expected, host.LogLines);
+        Assert.Equal(15, host.LogLinesDropped);
+        // Standard output still has every line.
+        Assert.Equal(Enumerable.Range(1, 25).Select(i => $"info: line {i}"), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(10, 10)]
+    [InlineData(10, 11)]
+    public void Up_to_its_capacity_every_line_is_kept_without_a_note(int capacity, int logged)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { LogCapacity = capacity });
+        for (int i = 1; i <= logged; i++) Log.Info($"line {i}");
+
+        int kept = Math.Min(capacity, logged);
+        Assert.Equal(logged > capacity, host.LogLines.Any(l => l.StartsWith("info: [HostLog]", StringComparison.Ordinal)));
+        Assert.Equal(logged - kept, host.LogLinesDropped);
+        Assert.Equal(kept + (logged > capacity ? 1 : 0), host.LogLines.Count);
+        Assert.Equal($"info: line {logged}", host.LogLines[^1]);
+    }
+
+    [Fact]
+    public void Logging_a_line_allocates_nothing_once_warm()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { LogCapacity = 100 });
+        const string message = "a line of play";
+        for (int i = 0; i < 200; i++) Log.Info(message);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Log.Info(message);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal($"info: {message}", host.LogLines[^1]);
+    }
+}

@@ -43,11 +43,14 @@ public class DiskFaultTests(ITestOutputHelper output)
     /// <summary>From now on SQLite refuses every write of the store, as a disk that takes nothing more.</summary>
     internal static void RefuseWrites(SqlitePreferenceStore store) => QueryOnly(store, true);
 
+    /// <summary>SQLite takes the store's writes again.</summary>
+    internal static void AllowWrites(SqlitePreferenceStore store) => QueryOnly(store, false);
+
     /// <summary>Makes room again on the disk that <see cref="FillUnder"/> filled.</summary>
     internal static void FreeUnder(TestDisk disk, SqlitePreferenceStore store)
     {
         if (disk.CanFill) disk.Free();
-        else QueryOnly(store, false);
+        else AllowWrites(store);
     }
 
     /// <summary>The word the store's warning uses for the disk's refusal.</summary>

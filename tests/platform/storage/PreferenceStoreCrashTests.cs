@@ -43,6 +43,43 @@ public sealed class PreferenceStoreCrashTests : IDisposable
     }
 
     [Fact]
+    public async Task WritesSavedInTheBackgroundAndThenFlushedSurviveAKillRightAfterTheFlush()
+    {
+        int lastFlushed;
+        using (var writer = new PrefsWriterProcess("batched", StorePath))
+        {
+            do
+            {
+                var line = await writer.ReadLineAsync();
+                Assert.StartsWith("flushed ", line);
+                lastFlushed = int.Parse(line["flushed ".Length..]);
+            }
+            while (lastFlushed < 200);
+
+            writer.KillHard();
+        }
+
+        using var store = SqlitePreferenceStore.Open(StorePath, _errors.Add);
+        Assert.Empty(_errors);
+        for (var i = 0; i <= lastFlushed; i++) Assert.Equal(i, store.GetInt($"int-{i}", -1));
+        Assert.True(store.GetInt("last", -1) >= lastFlushed);
+    }
+
+    [Fact]
+    public async Task AnUnhandledExceptionSavesEverythingWrittenBeforeTheProcessEnds()
+    {
+        using (var writer = new PrefsWriterProcess("crash", StorePath))
+        {
+            Assert.Equal("crashing", await writer.ReadLineAsync());
+            Assert.True(writer.WaitForExit(TimeSpan.FromSeconds(60)), "the writer did not end with its exception");
+        }
+
+        using var store = SqlitePreferenceStore.Open(StorePath, _errors.Add);
+        Assert.Empty(_errors);
+        Assert.Equal((250, "after the last save"), (store.GetInt("coins"), store.GetString("code")));
+    }
+
+    [Fact]
     public async Task WritesThatWereNotSavedAreLostWithAKilledWriter()
     {
         using (var writer = new PrefsWriterProcess("hold", StorePath))

@@ -43,6 +43,9 @@ internal sealed class PrefsWriterProcess : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>Whether the writer ended by itself within <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
     public void Dispose()
     {
         if (!_process.HasExited)
