@@ -79,7 +79,7 @@ public class FrameDrawBenchmark
     public int Frame()
     {
         _events.Refresh();
-        _uiPlan.Build(_events, Height);
+        _uiPlan.Build(_events, Width, Height);
         SceneWalk.Cameras(_engine, _cameras);
         _plan.Build(_engine, _cameras[0], Width, Height, _events.layoutStamp);
         return _plan.Solid.Count + _plan.SeeThroughOrder.Count + _uiPlan.Items.Count;

@@ -70,15 +70,16 @@ public static class DesktopHost
         using var textures = new TextureLibrary();
         textures.PrepareAll();
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));
-        using var world = new WorldRenderer(textures);
-        var ui = new UIRenderer(textures, fonts);
+        using var dimming = new DimShader();
+        using var world = new WorldRenderer(textures, dimming);
+        var ui = new UIRenderer(textures, fonts, dimming);
         var events = EventSystem.Of(engine);
         events.FontMetrics = fonts.Metrics;
         using var audio = RaylibAudioOutput.TryOpen();
         AudioSystem.Of(engine).Output = audio;
 
         var plan = new ScenePlan();
-        var uiPlan = new UIPlan();
+        var uiPlan = new UIPlan { FoldCovers = world.CanDim };
         var cameras = new List<Camera>();
         var capture = CameraCapture.Of(engine);
         capture.Supported = true;
@@ -101,14 +102,14 @@ public static class DesktopHost
             frames.Updated();
 
             events.Refresh();
-            uiPlan.Build(events, screen.height);
+            uiPlan.Build(events, screen.width, screen.height);
             SceneWalk.Cameras(engine, cameras);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibColors.From(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop));
+            Raylib.ClearBackground(RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop)));
             foreach (var camera in cameras)
             {
                 plan.Build(engine, camera, screen.width, screen.height, events.layoutStamp);
-                world.Draw(plan, camera, engine.Time.unscaledTime);
+                world.Draw(plan, camera, engine.Time.unscaledTime, uiPlan.WorldDim);
             }
             ui.Draw(uiPlan, screen.height);
             ads?.Draw(screen.width, screen.height, engine.Time.unscaledTime);
@@ -143,7 +144,7 @@ public static class DesktopHost
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(RaylibColors.From(request.Camera.backgroundColor));
             plan.Build(engine, request.Camera, request.Width, request.Height, canvasStamp);
-            world.Draw(plan, request.Camera, engine.Time.unscaledTime);
+            world.Draw(plan, request.Camera, engine.Time.unscaledTime, Dim.None);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try

@@ -42,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform float unlit;
+        uniform vec4 dim;
         out vec4 finalColor;
         void main()
         {
@@ -56,7 +57,8 @@ internal sealed unsafe class LitShader : IDisposable
             float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.28;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
             vec3 lit = base.rgb * (ambient * 0.78 + vec3(1.0, 0.97, 0.9) * (diffuse * 0.38 + wrap * 0.18)) + vec3(shine + rim);
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            // Clamped first, as the screen would clamp it before a cover is blended over it.
+            finalColor = vec4(clamp(mix(lit, base.rgb, unlit), 0.0, 1.0) * dim.a + dim.rgb, base.a);
         }
         """;
 
@@ -65,6 +67,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _viewPos;
     private readonly int _lightDir;
     private readonly int _unlit;
+    private readonly int _dim;
 
     public LitShader()
     {
@@ -86,17 +89,19 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _dim = Raylib.GetShaderLocation(Shader, "dim");
     }
 
     public Shader Shader { get; }
     public bool IsLit { get; }
 
-    /// <summary>The camera and the sun, in raylib's space, once per view.</summary>
-    public void SetScene(Vector3 viewPosition, Vector3 lightDirection)
+    /// <summary>The camera, the sun (in raylib's space) and the covers' dim, once per view.</summary>
+    public void SetScene(Vector3 viewPosition, Vector3 lightDirection, Dim dim)
     {
         if (!IsLit) return;
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _dim, dim.Uniform, ShaderUniformDataType.Vec4);
     }
 
     public void SetSurface(Vector2 tiling, Vector2 offset, bool unlit)

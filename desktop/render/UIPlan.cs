@@ -31,16 +31,28 @@ internal struct UIItem
     /// <summary>Screen pixels from the top-left corner.</summary>
     public Rect Clip;
     public TextLayout? Text;
+    /// <summary>What the plain covers drawn later do to this item, drawn in its colour instead of over it.</summary>
+    public Dim Dim;
 }
 
-/// <summary>Turns the UI's draw list into drawing matrices, colours and laid-out texts; reuses its list.</summary>
+/// <summary>
+/// Turns the UI's draw list into drawing matrices, colours and laid-out texts; reuses its list. A plain,
+/// untextured cover of the whole screen (a popup's backdrop) leaves the list: it becomes the
+/// <see cref="UIItem.Dim"/> of the items under it and the <see cref="WorldDim"/> of the views.
+/// </summary>
 internal sealed class UIPlan
 {
     private readonly List<UIItem> _items = new();
 
     public IReadOnlyList<UIItem> Items => _items;
 
-    public void Build(EventSystem events, int screenHeight)
+    /// <summary>What the covers do to the cameras' views, drawn before the UI.</summary>
+    public Dim WorldDim { get; private set; } = Dim.None;
+
+    /// <summary>Off: covers stay in the list and are drawn over what is under them.</summary>
+    public bool FoldCovers { get; set; } = true;
+
+    public void Build(EventSystem events, int screenWidth, int screenHeight)
     {
         _items.Clear();
         var list = events.drawList;
@@ -94,5 +106,40 @@ internal sealed class UIPlan
             if (item.Color.a * item.Alpha <= 0 && item.Kind != UIItemKind.Particles) continue;
             _items.Add(item);
         }
+        Fold(screenWidth, screenHeight);
+    }
+
+    /// <summary>From the top down, each cover darkens what is under it; the covers leave the list.</summary>
+    private void Fold(int screenWidth, int screenHeight)
+    {
+        var dim = Dim.None;
+        int kept = _items.Count;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (FoldCovers && IsCover(item, screenWidth, screenHeight))
+            {
+                var c = item.Color;
+                dim = Dim.Cover(new Vector3(c.r, c.g, c.b), c.a * item.Alpha).Then(dim);
+                continue;
+            }
+            item.Dim = dim;
+            _items[--kept] = item;
+        }
+        _items.RemoveRange(0, kept);
+        WorldDim = dim;
+    }
+
+    private static bool IsCover(in UIItem item, int screenWidth, int screenHeight)
+    {
+        if (item.Kind != UIItemKind.Image || item.Clipped) return false;
+        if (item.Element is Image image && (image.sprite != null || image.type == ImageType.Filled)) return false;
+        var m = item.Draw;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var a = Vector2.Transform(new Vector2(item.Rect.x, item.Rect.y), m);
+        var b = Vector2.Transform(new Vector2(item.Rect.xMax, item.Rect.yMax), m);
+        const float slack = 0.5f;
+        return MathF.Min(a.X, b.X) <= slack && MathF.Min(a.Y, b.Y) <= slack
+            && MathF.Max(a.X, b.X) >= screenWidth - slack && MathF.Max(a.Y, b.Y) >= screenHeight - slack;
     }
 }

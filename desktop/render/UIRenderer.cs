@@ -10,7 +10,7 @@ using Rect = Quillop.Platform.UI.Rect;
 namespace Quillop.Desktop.Render;
 
 /// <summary>Draws the UI plan over the views: pictures (plain, sliced, filled), texts with outline and shadow, effects.</summary>
-internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts)
+internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts, DimShader dimming)
 {
     private const int RadialSteps = 120;
     // Four diagonal copies make the outline: at the width's reach on both axes, as eight copies around
@@ -29,6 +29,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         for (int n = 0; n < items.Count; n++)
         {
             var item = items[n];
+            dimming.Use(item.Dim);
             if (item.Clipped != scissor || (item.Clipped && item.Clip != clip))
             {
                 if (scissor) Raylib.EndScissorMode();
@@ -38,7 +39,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             }
             if (item.Kind == UIItemKind.Particles)
             {
-                Particles((ParticleSystem)item.Element, item.Alpha, screenHeight);
+                Particles((ParticleSystem)item.Element, item.Alpha, item.Dim, screenHeight);
                 continue;
             }
             Rlgl.PushMatrix();
@@ -60,6 +61,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             Rlgl.PopMatrix();
         }
         if (scissor) Raylib.EndScissorMode();
+        dimming.Use(Dim.None);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -243,12 +245,16 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         return n;
     }
 
-    private void Particles(ParticleSystem p, float alpha, int screenHeight)
+    private void Particles(ParticleSystem p, float alpha, Dim dim, int screenHeight)
     {
         var t = p.transform;
         bool local = p.simulationSpace == ParticleSimulationSpace.Local;
         float sizeScale = local ? MathF.Abs(t.lossyScale.X) : 1f;
-        if (p.additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        if (p.additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            dimming.Use(dim.ForAdditive());
+        }
         var dot = textures.Get("SoftDot").Texture;
         foreach (ref readonly var particle in p.particles)
         {
@@ -262,7 +268,11 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             var dest = new Rectangle(world.X, screenHeight - world.Y, half * 2, half * 2);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, new Vector2(half, half), -particle.rotation, color);
         }
-        if (p.additive) Raylib.EndBlendMode();
+        if (p.additive)
+        {
+            Raylib.EndBlendMode();
+            dimming.Use(dim);
+        }
     }
 
     private static Rect Fit(Rect rect, int width, int height)

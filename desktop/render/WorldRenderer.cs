@@ -12,15 +12,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.4f, -0.75f, 0.55f));
 
     private readonly TextureLibrary _textures;
+    private readonly DimShader _dimming;
     private readonly LitShader _shader = new();
     private readonly Mesh _box;
     private readonly Mesh _sphere;
     private readonly Mesh _cylinder;
     private Raylib_cs.Material _material;
 
-    public WorldRenderer(TextureLibrary textures)
+    public WorldRenderer(TextureLibrary textures, DimShader dimming)
     {
         _textures = textures;
+        _dimming = dimming;
         _box = Raylib.GenMeshCube(1, 1, 1);
         _sphere = Raylib.GenMeshSphere(0.5f, 24, 36);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 36);
@@ -28,7 +30,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    public void Draw(ScenePlan plan, Camera camera, double time)
+    /// <summary>True when a <see cref="Dim"/> can be drawn into the views (both shaders compiled).</summary>
+    public bool CanDim => _shader.IsLit && _dimming.Valid;
+
+    /// <param name="dim">What the UI's covers do to the view, drawn into its colours.</param>
+    public void Draw(ScenePlan plan, Camera camera, double time, Dim dim)
     {
         var eye = WorldSpace.ToRaylib(plan.CameraPosition);
         var view = new Camera3D
@@ -41,7 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
-        _shader.SetScene(eye, WorldSpace.ToRaylib(Sun));
+        _shader.SetScene(eye, WorldSpace.ToRaylib(Sun), dim);
 
         // Outlines: the back faces of slightly grown shapes, drawn first so the shapes cover their middle.
         Rlgl.SetCullFace(0);
@@ -63,6 +69,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var right = WorldSpace.ToRaylib(plan.CameraRight);
         var up = WorldSpace.ToRaylib(plan.CameraUp);
+        _dimming.Use(dim);
         var order = plan.SeeThroughOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -80,10 +87,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Line(plan, plan.Lines[s.Index], time);
                     break;
                 case SeeThroughKind.Particles:
-                    Particles(plan.Particles[s.Index], right, up);
+                    Particles(plan.Particles[s.Index], right, up, dim);
                     break;
             }
         }
+        _dimming.Use(Dim.None);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -175,7 +183,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void Particles(ParticleSystem p, Vector3 right, Vector3 up)
+    private void Particles(ParticleSystem p, Vector3 right, Vector3 up, Dim dim)
     {
         var t = p.transform;
         bool local = p.simulationSpace == ParticleSimulationSpace.Local;
@@ -184,6 +192,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Additive);
+            _dimming.Use(dim.ForAdditive());
         }
         var sprites = p.sprites;
         var dot = _textures.Get("SoftDot").Texture;
@@ -213,6 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Alpha);
+            _dimming.Use(dim);
         }
     }
 

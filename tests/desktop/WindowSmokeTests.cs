@@ -17,7 +17,7 @@ public sealed class WindowFactAttribute : FactAttribute
 public class WindowSmokeTests
 {
     [WindowFact]
-    public void The_demo_opens_a_window_and_saves_a_screenshot_of_its_size_with_a_picture_on_it()
+    public void The_demo_opens_a_window_and_saves_a_screenshot_of_its_size_with_a_picture_on_it_darkened_by_its_popup_backdrop()
     {
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("CI needs xvfb-run to test the window");
         var folder = Directory.CreateTempSubdirectory("quillop-window-");
@@ -53,6 +53,20 @@ public class WindowSmokeTests
                         colours.Add((c.R, c.G, c.B));
                     }
                 Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
+                // The sky beside the popup: the camera's #8fd6f7 under the backdrop's (0.08, 0.05, 0.15) at 0.45,
+                // drawn into the clear colour instead of blended over it, within a step of rounding. A falling
+                // piece may pass one of the points.
+                var sky = new[] { (20, 200), (30, 250), (300, 180), (350, 170), (520, 330) }
+                    .Select(p => Raylib.GetImageColor(image, p.Item1, p.Item2)).ToArray();
+                int dimmed = sky.Count(c => Math.Abs(c.R - 88) <= 2 && Math.Abs(c.G - 123) <= 2 && Math.Abs(c.B - 153) <= 2);
+                Assert.True(dimmed >= 3, $"the sky beside the popup is {string.Join(", ", sky.Select(c => $"({c.R}, {c.G}, {c.B})"))}");
+                // The lit hills under it, with their highlight clamped before the dim, as when the backdrop was
+                // blended over them (the colours read from that picture).
+                foreach (var (x, y, r, g, b) in new[] { (30, 810, 106, 146, 113), (350, 820, 115, 146, 119) })
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.True(Math.Abs(c.R - r) <= 2 && Math.Abs(c.G - g) <= 2 && Math.Abs(c.B - b) <= 2, $"the hill at ({x}, {y}) is ({c.R}, {c.G}, {c.B})");
+                }
             }
             finally
             {
