@@ -1,5 +1,7 @@
 using Quillop.Game.Scenes;
+using Quillop.Platform;
 using Quillop.Platform.Input;
+using Quillop.Platform.Render;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
 
@@ -28,5 +30,24 @@ public class WarmFrameAllocationTests
 
         Assert.False(session.IsOver);
         Assert.True(bytes == 0, $"{bytes} B over {frames} frames");
+    }
+
+    /// <summary>Every tap asks for the main camera (the game's ray and the script's aim): the search makes nothing new.</summary>
+    [Fact]
+    public void Finding_the_main_camera_allocates_nothing_once_warm()
+    {
+        var level = GameScenes.ReadLevels(new PackagedResources(KitFolders.RepositoryContent), e => throw e).Single(l => l.SceneName == "L_2a");
+        using var session = LevelSession.Start(level);
+        session.Host.Step(2);
+        session.Host.Engine.MakeCurrent();
+        var first = Camera.main;
+        Assert.NotNull(first);
+        Assert.Equal(Camera.MainCameraTag, first.gameObject.tag);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Assert.Same(first, Camera.main);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{bytes} B over 100 searches");
     }
 }
