@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Quillop.Game.Scenes;
 using Quillop.Platform.Input;
 using Quillop.Platform.Storage;
@@ -8,11 +9,14 @@ namespace Quillop.Bench;
 
 /// <summary>
 /// Plays whole levels headless with their solutions (the drops, the wait for the pile to rest, the rain
-/// and the two seconds to the win), each several times in a row after a warm-up play, on the calling
-/// thread only, and prints per level and over all levels the game time simulated per second of wall
-/// time (median and range) and the bytes allocated per frame once warm (median, mean, p99). The level
-/// starts in its first frame (every object's Start, the enemy pool, the first bodies in the world): that
-/// frame is the level's build and is reported on its own, not as a frame of play.
+/// and the two seconds to the win) on the calling thread only, and prints per level and over all levels
+/// the game time simulated per second of wall time (median and range) and the bytes allocated per frame
+/// of play (median, mean, p99, max). After a first play that warms the code, each round plays the level
+/// twice on one new engine: the cold play in a new physics world, then, with the level unloaded and
+/// loaded again as the game goes from one level to the next, the warm play in the world that has
+/// already played. The two are reported apart. A level starts in its first frame (every object's Start,
+/// the enemy pool, the first bodies in the world): that frame is the level's build and is reported on
+/// its own, not as a frame of play.
 /// </summary>
 internal static class LevelRunReport
 {
@@ -24,49 +28,59 @@ internal static class LevelRunReport
         if (args.Length > 0)
             levels = args.Select(n => levels.SingleOrDefault(l => l.SceneName == n) ?? throw new ArgumentException("no level scene with a solution is named '" + n + "'")).ToList();
 
-        var rates = new List<double>();
-        var frameBytes = new List<long>();
-        var buildBytes = new List<long>();
+        var cold = new Plays();
+        var warm = new Plays();
         foreach (var level in levels)
         {
-            Play(level, null, null);
-            var mine = new List<double>();
-            var mineBytes = new List<long>();
-            int won = 0;
-            double simulated = 0;
-            for (int round = 0; round < Rounds; round++)
-            {
-                var (seconds, wall, win) = Play(level, mineBytes, buildBytes);
-                mine.Add(seconds / wall);
-                simulated = seconds;
-                if (win) won++;
-            }
-            rates.AddRange(mine);
-            frameBytes.AddRange(mineBytes);
-            Console.WriteLine($"{level.SceneName,-6} {Rounds} plays of {simulated:F1} s, {won} won: median {Median(mine):F0} simulated s per wall s "
-                + $"(range {mine.Min():F0}–{mine.Max():F0}); bytes per frame {Describe(mineBytes)}");
+            PlayTwice(level, null, null);
+            var mineCold = new Plays();
+            var mineWarm = new Plays();
+            for (int round = 0; round < Rounds; round++) PlayTwice(level, mineCold, mineWarm);
+            cold.Add(mineCold);
+            warm.Add(mineWarm);
+            Console.WriteLine($"{level.SceneName,-6} {Rounds}+{Rounds} plays of {mineCold.Simulated:F1} s, {mineCold.Won}+{mineWarm.Won} won: "
+                + $"median {Median(mineCold.Rates):F0} simulated s per wall s cold, {Median(mineWarm.Rates):F0} warm; "
+                + $"bytes per frame cold {Describe(mineCold.FrameBytes)}; warm {Describe(mineWarm.FrameBytes)}");
         }
-        Console.WriteLine($"all {levels.Count} levels, one thread: median {Median(rates):F0} simulated seconds per wall second (range {rates.Min():F0}–{rates.Max():F0}); "
-            + $"allocated per frame in play once warm: {Describe(frameBytes)} over {frameBytes.Count} frames; "
-            + $"the level's first frame (its build): {Describe(buildBytes)}");
+        Console.WriteLine($"all {levels.Count} levels, one thread: median {Median(cold.Rates):F0} simulated seconds per wall second cold (range {cold.Rates.Min():F0}–{cold.Rates.Max():F0}), "
+            + $"{Median(warm.Rates):F0} warm (range {warm.Rates.Min():F0}–{warm.Rates.Max():F0})");
+        Console.WriteLine($"allocated per frame in play, cold (a new world): {Describe(cold.FrameBytes)} over {cold.FrameBytes.Count} frames; "
+            + $"the level's first frame (its build): {Describe(cold.BuildBytes)}");
+        Console.WriteLine($"allocated per frame in play, warm (the world has played the level once): {Describe(warm.FrameBytes)} over {warm.FrameBytes.Count} frames; "
+            + $"the level's first frame (its build): {Describe(warm.BuildBytes)}");
     }
 
-    /// <summary>One play; when the lists are given, the bytes allocated by the first frame and by each later one are added to them.</summary>
-    private static (double Simulated, double Wall, bool Won) Play(LevelSceneDescription level, List<long>? frameBytes, List<long>? buildBytes)
+    /// <summary>The cold play on a new engine, then the warm play on the same one; null lists measure nothing.</summary>
+    private static void PlayTwice(LevelSceneDescription level, Plays? cold, Plays? warm)
     {
-        var steps = level.Layout!.solution;
-        var script = ScriptedInput.Parse(LevelVerifier.Script(steps, out var lastTap), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
+        var input = new RelayInput();
         var clock = Stopwatch.StartNew();
-        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = script });
+        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = input });
+        Play(session, level, input, clock, cold);
+        clock.Restart();
+        session.Reload();
+        Play(session, level, input, clock, warm);
+    }
+
+    /// <summary>Plays the level loaded in <paramref name="session"/> to its end; the bytes of its first frame and of each later one go to <paramref name="plays"/>.</summary>
+    private static void Play(LevelSession session, LevelSceneDescription level, RelayInput input, Stopwatch clock, Plays? plays)
+    {
+        double loadedAt = session.Host.Now;
+        input.Script = ScriptedInput.Parse(LevelVerifier.Script(level.Layout!.solution, out var lastTap, loadedAt), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
         double limit = lastTap + LevelVerifier.AttackAllowance;
+        bool first = true;
         while (!session.IsOver && session.Host.Now < limit)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             session.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            (session.Host.FrameCount == 1 ? buildBytes : frameBytes)?.Add(bytes);
+            (first ? plays?.BuildBytes : plays?.FrameBytes)?.Add(bytes);
+            first = false;
         }
-        return (session.Host.Now, clock.Elapsed.TotalSeconds, session.IsWon);
+        if (plays == null) return;
+        plays.Simulated = session.Host.Now - loadedAt;
+        plays.Rates.Add(plays.Simulated / clock.Elapsed.TotalSeconds);
+        if (session.IsWon) plays.Won++;
     }
 
     private static double Median(List<double> values)
@@ -81,5 +95,30 @@ internal static class LevelRunReport
         var sorted = bytes.Order().ToList();
         long p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Count / 2]} B, mean {bytes.Average():F0} B, p99 {p99} B, max {sorted[^1]} B");
+    }
+
+    /// <summary>What a set of plays measured.</summary>
+    private sealed class Plays
+    {
+        public List<double> Rates { get; } = new();
+        public List<long> FrameBytes { get; } = new();
+        public List<long> BuildBytes { get; } = new();
+        public int Won { get; set; }
+        public double Simulated { get; set; }
+
+        public void Add(Plays other)
+        {
+            Rates.AddRange(other.Rates);
+            FrameBytes.AddRange(other.FrameBytes);
+            BuildBytes.AddRange(other.BuildBytes);
+        }
+    }
+
+    /// <summary>The input of one engine over its plays: each play gets a script of its own, timed from its load.</summary>
+    private sealed class RelayInput : IInputSource
+    {
+        public ScriptedInput? Script { get; set; }
+
+        public InputSnapshot Poll(InputFrame frame) => Script?.Poll(frame) ?? InputSnapshot.Idle(Vector2.Zero);
     }
 }

@@ -171,7 +171,11 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>Keeps room for <paramref name="count"/> children, so that objects moved here later make nothing new.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Moves this transform under <paramref name="newParent"/> (null: to the root of its scene).</summary>
+
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;

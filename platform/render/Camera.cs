@@ -43,8 +43,23 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var cameras = allCameras;
-            return cameras.Find(c => c.gameObject.tag == MainCameraTag) ?? cameras.FirstOrDefault();
+            // Asked on every tap: the search reuses one list of the engine's.
+            var cameras = Engine.Current.GetOrAddSystem(static () => new CameraSearch()).Cameras;
+            var scenes = Engine.Current.Scenes.LoadedScenesIncludingKept;
+            for (int i = 0; i < scenes.Count; i++)
+                for (int j = 0; j < scenes[i].RootObjects.Count; j++)
+                    scenes[i].RootObjects[j].GetComponentsInChildren(false, cameras);
+            Camera? first = null, tagged = null;
+            foreach (var camera in cameras)
+            {
+                if (!camera.isActiveAndEnabled) continue;
+                first ??= camera;
+                if (camera.gameObject.tag != MainCameraTag) continue;
+                tagged = camera;
+                break;
+            }
+            cameras.Clear();
+            return tagged ?? first;
         }
     }
 
@@ -89,4 +104,9 @@ public sealed class Camera : Behaviour
 
     private Vector3 ToView(Vector3 world) =>
         Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
+
+    private sealed class CameraSearch
+    {
+        public readonly List<Camera> Cameras = new();
+    }
 }

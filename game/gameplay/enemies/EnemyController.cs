@@ -122,6 +122,8 @@ public sealed class EnemyController : LocationController
             _enemyList.Add(enemy);
             enemy.Initialize();
         }
+        // A burnt enemy's blast effect is moved up here beside it.
+        transform.ReserveChildren(transform.childCount + count);
         Physics.ReserveBodies(count);
         Engine.Current.ReserveBehaviours(count * EnemyPrefab.GetComponentsInChildren<Behaviour>(includeInactive: true).Count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);

@@ -121,10 +121,11 @@ public abstract class SleepWakeSystem : Behaviour, ISleepWakeupable
         _collidersInsideTrigger = 0;
         _lock = true;
         // Switching the colliders off and on has the engine report their overlaps anew after the next step.
-        foreach (var c in SensingColliders)
+        var colliders = SensingColliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            c.enabled = false;
-            c.enabled = true;
+            colliders[i].enabled = false;
+            colliders[i].enabled = true;
         }
         // Overlaps arrive with a physics step, which a frame does not always bring: wait for the step itself.
         Delay.Frames(this, 1, _finishWakeup ??= FinishWakeup);

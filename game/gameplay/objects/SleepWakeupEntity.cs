@@ -15,8 +15,12 @@ public abstract class SleepWakeupEntity : Behaviour
     /// <summary>A fixed fall limit in world y; 0 computes it from the camera.</summary>
     public float SetYDown;
 
+    private readonly Action _refuseIfStillAsleep;
     private bool _isLock;
     private Action? _unlock;
+
+    // Made with the object, so that a tap's check makes nothing new.
+    protected SleepWakeupEntity() => _refuseIfStillAsleep = RefuseIfStillAsleep;
 
     /// <summary>Some object woke up.</summary>
     public static event Action<SleepWakeupEntity>? StaticEventOnWakeup
@@ -95,6 +99,9 @@ public abstract class SleepWakeupEntity : Behaviour
         Delay.Second(this, 1f, _unlock ??= () => _isLock = false);
     }
 
+    /// <summary>The check after a wake: an object still asleep was refused it, and shakes.</summary>
+    internal Action RefusalCheck => _refuseIfStillAsleep;
+
     public virtual void Remove()
     {
         Removeable?.Remove();
@@ -108,6 +115,11 @@ public abstract class SleepWakeupEntity : Behaviour
     {
         if (Wakeupable != null) Wakeupable.Lock = locked;
         _isLock = locked;
+    }
+
+    private void RefuseIfStillAsleep()
+    {
+        if (Exists(this) && IsSleep && !IsRemoved) TapRefusal.Show(this);
     }
 
     protected static void RaiseStaticEventOnWakeup(SleepWakeupEntity entity) => Shared.Wakeup?.Invoke(entity);

@@ -23,7 +23,9 @@ public sealed class MotionRecording : Behaviour
 
     private ISleepWakeupable? _tapWakeUpObj;
     private int _checkSlippingCount;
-    private Coroutine? _recordingCoroutine;
+    // One sample a physics step, each on a pooled call, so that a drop records without making anything new.
+    private readonly Action _recordStep;
+    private RoutineHandle _recording;
     private Coroutine? _rewindCoroutine;
     private Rigidbody? _rigidbody;
 
@@ -34,6 +36,8 @@ public sealed class MotionRecording : Behaviour
 
     /// <summary>A rewind is running.</summary>
     public bool IsRewinding => _rewindCoroutine is { IsDone: false };
+
+    public MotionRecording() => _recordStep = RecordStep;
 
     public void Initialize()
     {
@@ -47,13 +51,13 @@ public sealed class MotionRecording : Behaviour
         ClearData();
         IsRecording = true;
         SaveData();
-        _recordingCoroutine = StartCoroutine(Record());
+        RecordStep();
     }
 
     public void StopRecording()
     {
-        StopCoroutine(_recordingCoroutine);
-        _recordingCoroutine = null;
+        StopCoroutine(_recording);
+        _recording = default;
         IsRecording = false;
         _checkSlippingCount = 0;
     }
@@ -91,16 +95,17 @@ public sealed class MotionRecording : Behaviour
         return false;
     }
 
-    private IEnumerator Record()
+    private void RecordStep()
     {
-        while (GetIsMoving() || _checkSlippingCount < StillSamplesToStop)
+        if (GetIsMoving() || _checkSlippingCount < StillSamplesToStop)
         {
             SaveData();
-            yield return WaitForFixedUpdate.Instance;
+            _recording = StartDelayedCall(1, _recordStep);
+            return;
         }
         IsRecording = false;
         _checkSlippingCount = 0;
-        _recordingCoroutine = null;
+        _recording = default;
     }
 
     private IEnumerator Rewind()

@@ -194,10 +194,7 @@ public sealed class GameplayQuillop : LocationController
         TapRefusal.Stop(selected);
         selected.Wakeup();
         // A wake is refused while another object is in the way: the object stays asleep.
-        Delay.Second(this, RefusalCheckSeconds, () =>
-        {
-            if (EngineObject.Exists(selected) && selected.IsSleep && !selected.IsRemoved) TapRefusal.Show(selected);
-        });
+        Delay.Second(this, RefusalCheckSeconds, selected.RefusalCheck);
     }
 
     private static bool RaycastAt(Vector2 position, out RaycastHit hit)

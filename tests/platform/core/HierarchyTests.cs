@@ -118,4 +118,30 @@ public class HierarchyTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>A pool keeps room for the objects it will take back later (a burnt enemy's blast), so moving them in makes nothing new.</summary>
+    [Fact]
+    public void Moving_objects_under_a_parent_with_room_reserved_allocates_nothing_and_keeps_them_where_they_stand()
+    {
+        using var t = new TestEngine();
+        var pool = new GameObject("pool");
+        pool.transform.position = new Vector3(1, 2, 0);
+        var blasts = Enumerable.Range(0, 40).Select(i =>
+        {
+            var blast = new GameObject("blast" + i);
+            blast.transform.position = new Vector3(i, -i, 0);
+            return blast;
+        }).ToList();
+        pool.transform.ReserveChildren(blasts.Count);
+        blasts[0].transform.SetParent(pool.transform, worldPositionStays: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < blasts.Count; i++) blasts[i].transform.SetParent(pool.transform, worldPositionStays: true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{bytes} B for {blasts.Count - 1} moves");
+        Assert.Equal(blasts.Count, pool.transform.childCount);
+        Assert.Equal(new Vector3(39, -39, 0), blasts[39].transform.position);
+        Assert.Equal(new Vector3(38, -41, 0), blasts[39].transform.localPosition);
+    }
 }

@@ -29,6 +29,9 @@ public sealed class LevelSession : IDisposable
 {
     public const string ShellSceneName = "LevelSessionShell";
 
+    private string _sceneName = "";
+    private bool _tutorialOff;
+
     private LevelSession(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
@@ -90,13 +93,37 @@ public sealed class LevelSession : IDisposable
         registry.Initialize();
         ui.Activate();
         registry.Activate();
-        engine.Scenes.LoadScene(level.SceneName, LoadSceneMode.Additive);
+        _sceneName = level.SceneName;
+        _tutorialOff = options.TutorialOff;
+        Enter();
+        WatchEndings();
+    }
 
-        var root = engine.Scenes.GetSceneByName(level.SceneName)!.GetRootGameObjects()[0];
+    /// <summary>
+    /// Unloads the level and loads it anew on this host, as the game goes from one level to the next: the
+    /// engine, its physics world and the end screens stay, so the new play starts warm. The level starts
+    /// with the next frame.
+    /// </summary>
+    public void Reload()
+    {
+        var engine = Host.Engine;
+        engine.MakeCurrent();
+        UIManager.Get<DebriefingController>()?.Hide();
+        UIManager.Get<FailController>()?.Hide();
+        var unload = engine.Scenes.UnloadSceneAsync(_sceneName);
+        while (!unload.isDone && !Host.QuitRequested) Host.Step();
+        Ending = "";
+        Enter();
+    }
+
+    private void Enter()
+    {
+        var engine = Host.Engine;
+        engine.Scenes.LoadScene(_sceneName, LoadSceneMode.Additive);
+        var root = engine.Scenes.GetSceneByName(_sceneName)!.GetRootGameObjects()[0];
         Level = root.GetComponent<LevelQuillop>()!;
         Manager = root.GetComponentInChildren<LevelControlManager>(includeInactive: true)!;
-        if (options.TutorialOff && root.GetComponentInChildren<TutorialController>(includeInactive: true) is { } tutorial) tutorial.Disabled = true;
-        WatchEndings();
+        if (_tutorialOff && root.GetComponentInChildren<TutorialController>(includeInactive: true) is { } tutorial) tutorial.Disabled = true;
     }
 
     /// <summary>The level controller and the two end screens, each under its registry.</summary>

@@ -93,10 +93,10 @@ public static class LevelVerifier
         return (int)(hash & 0x7fffffff);
     }
 
-    /// <summary>The input script that taps <paramref name="steps"/>, each its delay after the one before.</summary>
-    public static string Script(IReadOnlyList<SolutionStep> steps, out double lastTapAt)
+    /// <summary>The input script that taps <paramref name="steps"/>, each its delay after the one before, the first after the level's load at <paramref name="loadedAt"/>.</summary>
+    public static string Script(IReadOnlyList<SolutionStep> steps, out double lastTapAt, double loadedAt = 0)
     {
-        double at = StartAt;
+        double at = loadedAt + StartAt;
         var lines = new List<string>();
         foreach (var step in steps)
         {
