@@ -1,4 +1,7 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Quillop.Bench;
 
 if (args.Length > 0 && args[0] == "draw")
@@ -17,7 +20,10 @@ if (args.Length > 0 && args[0] == "level")
     return;
 }
 
-var summary = BenchmarkRunner.Run<PhysicsStepBenchmark>(args: args);
+// In this process: the bench's Release build carries ReadyToRun code for one runtime, which the
+// project that the default toolchain generates and restores does not know of.
+var config = DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));
+var summary = BenchmarkRunner.Run<PhysicsStepBenchmark>(config, args);
 
 double? raw = null, engine = null, regular = null;
 foreach (var report in summary.Reports)
