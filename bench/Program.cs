@@ -1,7 +1,4 @@
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Quillop.Bench;
 
 if (args.Length > 0 && args[0] == "draw")
@@ -22,8 +19,7 @@ if (args.Length > 0 && args[0] == "level")
 
 // In this process: the bench's Release build carries ReadyToRun code for one runtime, which the
 // project that the default toolchain generates and restores does not know of.
-var config = DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));
-var summary = BenchmarkRunner.Run<PhysicsStepBenchmark>(config, args);
+var summary = BenchmarkRunner.Run<PhysicsStepBenchmark>(args: ["--inProcess", .. args]);
 
 double? raw = null, engine = null, regular = null;
 foreach (var report in summary.Reports)
