@@ -1,27 +1,12 @@
 namespace Quillop.Platform.Storage;
 
 /// <summary>The preference store contract kept in memory only, for tests and runs that keep nothing.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : PreferenceEntryStore
 {
     private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PreferenceKind.Int, out var entry) ? entry.IntValue : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PreferenceKind.Float, out var entry) ? entry.FloatValue : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceKind.Text, out var entry) ? entry.TextValue! : defaultValue;
-
-    public void SetInt(string key, int value) => Put(PreferenceEntry.OfInt(key, value));
-
-    public void SetFloat(string key, float value) => Put(PreferenceEntry.OfFloat(key, value));
-
-    public void SetString(string key, string value) => Put(PreferenceEntry.OfText(key, value));
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -30,7 +15,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -39,7 +24,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -48,11 +33,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     /// <summary>Nothing to flush: the entries live as long as this object.</summary>
-    public void Save()
+    public override void Save()
     {
     }
 
-    public IReadOnlyList<PreferenceEntry> Entries
+    public override IReadOnlyList<PreferenceEntry> Entries
     {
         get
         {
@@ -63,11 +48,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
     }
 
-    private bool TryGet(string key, PreferenceKind kind, out PreferenceEntry entry)
+    protected override bool TryGet(string key, PreferenceKind kind, out PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -76,7 +61,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    private void Put(PreferenceEntry entry)
+    protected override void Put(PreferenceEntry entry)
     {
         lock (_gate)
         {

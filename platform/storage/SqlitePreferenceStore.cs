@@ -18,7 +18,7 @@ namespace Quillop.Platform.Storage;
 /// commit untouched, reads see this run's writes from memory, and every later save tries again to
 /// write them all in one transaction.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed class SqlitePreferenceStore : PreferenceEntryStore
 {
     /// <summary>The store's file name in the data folder.</summary>
     public const string FileName = "prefs.db";
@@ -155,26 +155,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PreferenceKind.Int, out var entry) ? entry.IntValue : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PreferenceKind.Float, out var entry) ? entry.FloatValue : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceKind.Text, out var entry) ? entry.TextValue! : defaultValue;
-
-    public void SetInt(string key, int value) => Put(PreferenceEntry.OfInt(key, value));
-
-    public void SetFloat(string key, float value) => Put(PreferenceEntry.OfFloat(key, value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Put(PreferenceEntry.OfText(key, value));
-    }
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -184,7 +165,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -196,7 +177,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         LogWhatTheWriterMet();
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -208,7 +189,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>Commits every write so far on the calling thread and returns once it is on disk (or the disk refused it, which is logged).</summary>
-    public void Save()
+    public override void Save()
     {
         lock (_gate) ThrowIfDisposed();
         Commit();
@@ -219,7 +200,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// Has the store's writer thread commit every write so far, starting at once, without waiting for
     /// the disk. A later <see cref="Save"/>, <see cref="Dispose"/> or the end of the process waits for it.
     /// </summary>
-    public void SaveInBackground()
+    public override void SaveInBackground()
     {
         lock (_gate)
         {
@@ -234,7 +215,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         LogWhatTheWriterMet();
     }
 
-    public IReadOnlyList<PreferenceEntry> Entries
+    public override IReadOnlyList<PreferenceEntry> Entries
     {
         get
         {
@@ -264,7 +245,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>Waits for the writer, saves what was written, then closes the file.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         lock (_gate)
         {
@@ -345,7 +326,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return command;
     }
 
-    private bool TryGet(string key, PreferenceKind kind, out PreferenceEntry entry)
+    protected override bool TryGet(string key, PreferenceKind kind, out PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -355,7 +336,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Put(PreferenceEntry entry)
+    protected override void Put(PreferenceEntry entry)
     {
         lock (_gate)
         {
