@@ -30,6 +30,11 @@ public abstract class Collider : Component
     [NonSerialized] internal Quaternion BuiltRotation = Quaternion.Identity;
     [NonSerialized] internal int BuiltLayer;
     [NonSerialized] internal bool BuiltTrigger;
+    // A shape made ahead (with a pool built with the level) for the next entry, and what it was made from.
+    [NonSerialized] internal RigidBodyShape? Spare;
+    [NonSerialized] internal Vector3 SpareScale;
+    [NonSerialized] internal Vector3 SpareOffset;
+    [NonSerialized] internal Quaternion SpareRotation;
 
     /// <summary>A disabled collider leaves the world; enabling it again reports its current overlaps anew.</summary>
     public bool enabled
