@@ -35,6 +35,8 @@ public sealed class GameplayQuillop : LocationController
     private bool _subscribed;
     private bool _touchOnUI;
     private KeyCode _undoKey = KeyCode.Z;
+    // Made with the controller, so that subscribing on the frame makes nothing new.
+    private readonly Action<SleepWakeupEntity> _onWakeuped;
 
     /// <summary>Raised when a player's tap has woken an object.</summary>
     public event Action<SleepWakeupEntity>? EventObjectDropedByPlayer;
@@ -50,6 +52,8 @@ public sealed class GameplayQuillop : LocationController
     public IReadOnlyList<SleepWakeupEntity> WakeupedObjects => _wakeupedObjList;
 
     /// <summary>1-based position of the first level name containing "remove"; 0 when none does.</summary>
+    public GameplayQuillop() => _onWakeuped = OnWakeuped;
+
     public static int FirstLevelWithRemove(IReadOnlyList<string> levels)
     {
         for (int i = 0; i < levels.Count; i++)
@@ -63,6 +67,7 @@ public sealed class GameplayQuillop : LocationController
         _firstNumLevelWithRemove = FirstLevelWithRemove(QuillopConfig.Current.Levels);
         _tapWakeUpList.Clear();
         _tapWakeUpList.AddRange(LevelLookup.Active<SleepWakeupEntity>(this));
+        _wakeupedObjList.EnsureCapacity(_tapWakeUpList.Count);
         _startAttackTester = manager.Get<StartAttackTester>();
         _tutorialController = manager.Get<TutorialController>();
         _inGame = UIManager.Get<InGameController>();
@@ -230,7 +235,7 @@ public sealed class GameplayQuillop : LocationController
     {
         if (subscribe == _subscribed) return;
         _subscribed = subscribe;
-        if (subscribe) SleepWakeupEntity.StaticEventOnWakeup += OnWakeuped;
-        else SleepWakeupEntity.StaticEventOnWakeup -= OnWakeuped;
+        if (subscribe) SleepWakeupEntity.StaticEventOnWakeup += _onWakeuped;
+        else SleepWakeupEntity.StaticEventOnWakeup -= _onWakeuped;
     }
 }
