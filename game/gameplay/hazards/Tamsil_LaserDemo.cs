@@ -51,6 +51,8 @@ public sealed class Tamsil_LaserDemo : Behaviour
     {
         Laser = GetComponent<LineRenderer>();
         _hit = HitEffect?.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToArray() ?? [];
+        // The hit's sparks play when the beam first meets something: their room is made with the level.
+        foreach (var effect in _hit) effect.Reserve();
     }
 
     protected override void Update()
