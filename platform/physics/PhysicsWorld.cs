@@ -499,9 +499,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private static RigidBodyShape MakeShape(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         RigidBodyShape shape = c.CreateShape(scale);
-        bool shifted = offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
-        return shifted ? new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter())) : shape;
+        return IsShifted(offset, rotation) ? new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter())) : shape;
     }
+
+    /// <summary>Off the body's centre or turned on it: the shape is wrapped in a transformed shape.</summary>
+    private static bool IsShifted(Vector3 offset, Quaternion rotation) => offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
+
+    /// <summary>The shape, when it is wrapped as a new one at this place would be.</summary>
+    private static RigidBodyShape? Fitting(RigidBodyShape? shape, Vector3 offset, Quaternion rotation) =>
+        shape != null && shape is TransformedShape == IsShifted(offset, rotation) ? shape : null;
+
+    private static RigidBodyShape Inner(RigidBodyShape shape) => shape is TransformedShape t ? t.OriginalShape : shape;
 
     /// <summary>
     /// Makes now the shapes that the colliders on <paramref name="root"/> and below it (inactive ones too)
@@ -519,35 +527,47 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             var scale = Vector3.Abs(c.transform.lossyScale);
             ShapeFrame(c, hostPose, out var offset, out var rotation);
             c.Spare = MakeShape(c, scale, offset, rotation);
-            c.SpareScale = scale;
-            c.SpareOffset = offset;
-            c.SpareRotation = rotation;
         }
         colliders.Clear();
         _colliderLists.Push(colliders);
     }
 
-    /// <summary>
-    /// The collider's spare shape, with the ids a shape made now would take, when it was made for just this
-    /// form; a spare that does not fit is dropped.
-    /// </summary>
-    private static RigidBodyShape? TakeSpare(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
+    /// <summary>The collider's spare shape, if it has one; it is used now or dropped.</summary>
+    private static RigidBodyShape? TakeSpare(Collider c)
     {
         var shape = c.Spare;
-        if (shape == null) return null;
         c.Spare = null;
-        if (scale != c.SpareScale || offset != c.SpareOffset || rotation != c.SpareRotation) return null;
-        ShapeIds.Renew(shape);
         return shape;
     }
 
-    /// <summary>A new shape, so that contacts made under the old one are dropped with it.</summary>
+    /// <summary>
+    /// A new shape, so that contacts made under the old one are dropped with it: the old shape itself or
+    /// the spare when there is one of the right kind, sized, placed and renumbered as a new one would be,
+    /// so that a rebuild in play makes nothing new.
+    /// </summary>
     private void RebuildShape(Collider c, PhysicsBody host, Vector3 scale, Vector3 offset, Quaternion rotation, int layer)
     {
-        var shape = TakeSpare(c, scale, offset, rotation) ?? MakeShape(c, scale, offset, rotation);
+        var old = c.Shape;
+        var reused = Fitting(old, offset, rotation) ?? Fitting(TakeSpare(c), offset, rotation);
 
         var body = host.Body;
-        if (c.Shape != null) body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (old != null) body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        // Its contacts went with it: sized, placed and under a fresh id, it is what a shape made now would be.
+        RigidBodyShape shape;
+        if (reused != null && c.Resize(Inner(reused), scale))
+        {
+            if (reused is TransformedShape placed)
+            {
+                placed.Translation = offset.ToJitter();
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+            }
+            ShapeIds.Renew(reused);
+            shape = reused;
+        }
+        else
+        {
+            shape = MakeShape(c, scale, offset, rotation);
+        }
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (host.Owner is { } owner) body.SetMassInertia(owner.mass);
 
@@ -599,6 +619,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             host.Body.SetMassInertia(host.Owner!.mass);
             ApplyMaterial(host);
+            // Kept for the collider's next entry (a sensor switched off and on to report its overlaps anew).
+            c.Spare = c.Shape;
         }
         c.Shape = null;
         c.Host = null;
