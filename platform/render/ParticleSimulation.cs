@@ -13,6 +13,9 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>Effects whose objects are active, in no particular order.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
 
+    /// <summary>Room for one more system to be switched on later without growing the list.</summary>
+    internal void ReserveOne() => _systems.EnsureRoom(1);
+
     internal void Add(ParticleSystem p) => _systems.Add(p);
 
     internal void Remove(ParticleSystem p) => _systems.Remove(p);

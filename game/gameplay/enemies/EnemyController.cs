@@ -145,6 +145,7 @@ public sealed class EnemyController : LocationController
         transform.ReserveChildren(transform.childCount + count);
         Physics.ReserveBodies(count);
         Engine.Current.ReserveBehaviours(count * EnemyPrefab.GetComponentsInChildren<Behaviour>(includeInactive: true).Count);
+        RenderRegistry.Of(Engine.Current).Reserve(count * EnemyPrefab.GetComponentsInChildren<Renderer>(includeInactive: true).Count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);
         _enemySize = collider?.bounds.size.X ?? 0f;
         DestroyImmediate(EnemyPrefab.gameObject);
