@@ -40,8 +40,11 @@ public static class GameScriptVerbs
         }
         input.PointerPosition = element.Centre;
         input.Press(PointerButtons.Left);
-        input.OnNextFrame(next => next.Release(PointerButtons.Left));
+        input.OnNextFrame(ReleaseLeft);
     }
+
+    // Made once: a tap's release on the next frame makes nothing new.
+    private static readonly Action<ScriptInputState> ReleaseLeft = static next => next.Release(PointerButtons.Left);
 
     private static ScriptVerbTable AddObjectVerb(ScriptVerbTable verbs) => verbs.Add(new ScriptVerb(TapObject, ["NAME"],
         "tap the active object NAME where the main camera shows it (press, release on the next frame)", args =>
@@ -56,7 +59,7 @@ public static class GameScriptVerbs
                 }
                 input.PointerPosition = at;
                 input.Press(PointerButtons.Left);
-                input.OnNextFrame(next => next.Release(PointerButtons.Left));
+                input.OnNextFrame(ReleaseLeft);
             };
         }));
 

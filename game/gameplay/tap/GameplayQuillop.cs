@@ -25,6 +25,8 @@ public sealed class GameplayQuillop : LocationController
 
     private readonly List<SleepWakeupEntity> _tapWakeUpList = new();
     private readonly List<SleepWakeupEntity> _wakeupedObjList = new();
+    // The objects in play, gathered at a knock into room made with the level.
+    private readonly List<SleepWakeupEntity> _inPlay = new();
     private SleepWakeupEntity? _selectedObject;
     private StartAttackTester? _startAttackTester;
     private TutorialController? _tutorialController;
@@ -68,6 +70,7 @@ public sealed class GameplayQuillop : LocationController
         _tapWakeUpList.Clear();
         _tapWakeUpList.AddRange(LevelLookup.Active<SleepWakeupEntity>(this));
         _wakeupedObjList.EnsureCapacity(_tapWakeUpList.Count);
+        _inPlay.EnsureCapacity(_tapWakeUpList.Count);
         _startAttackTester = manager.Get<StartAttackTester>();
         _tutorialController = manager.Get<TutorialController>();
         _inGame = UIManager.Get<InGameController>();
@@ -158,7 +161,9 @@ public sealed class GameplayQuillop : LocationController
         if (!_allowRemove || !entity.IsRemoveable) return;
         if (!TutorialShowing) HasRemoved = true;
         entity.Remove();
-        foreach (var other in LevelLookup.Active<SleepWakeupEntity>(this)) other.WakeupRigidbody();
+        LevelLookup.LevelRoot(this).GetComponentsInChildren(includeInactive: false, _inPlay);
+        foreach (var other in _inPlay) other.WakeupRigidbody();
+        _inPlay.Clear();
         EventObjectRemoved?.Invoke(entity);
         LevelLookup.Haptic(HapticPreset.MediumImpact);
     }
