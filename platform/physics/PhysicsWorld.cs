@@ -88,6 +88,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal CollisionFilter Filter => _filter;
 
+    /// <summary>Bytes allocated inside Jitter2's own steps of this world so far: its growth, apart from the engine's.</summary>
+    internal long StepBytes { get; private set; }
+
     /// <summary>The bodies in the world, in a stable order.</summary>
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
 
@@ -98,7 +101,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         SyncScene();
         ApplyPendingMotion(deltaTime);
         FrozenAxes.Hold(_bodies);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime, multiThread: false);
+        StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _contacts.EndStep();
         WriteBack();
         _sensorTracker.Update(_sensors, _world.DynamicTree, _events.SensorsBegan, _events.SensorsEnded);
