@@ -13,8 +13,8 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>Effects whose objects are active, in no particular order.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
 
-    /// <summary>Room for one more system to be switched on later without growing the list.</summary>
-    internal void ReserveOne() => _systems.EnsureRoom(1);
+    /// <summary>Room for <paramref name="count"/> more systems to be switched on later (a pool built with the level) without growing the list.</summary>
+    public void Reserve(int count) => _systems.EnsureRoom(count);
 
     internal void Add(ParticleSystem p) => _systems.Add(p);
 

@@ -22,7 +22,6 @@ public sealed class ParticleSystem : Component, ISlotted
     [NonSerialized] private bool _paused;
     [NonSerialized] private float _rateCarry;
     [NonSerialized] private Random? _random;
-    [NonSerialized] private bool _reserved;
     [NonSerialized] private int _systemSlot = -1;
     /// <summary>The UI layout pass that last found this inside a canvas; such effects are drawn with the UI.</summary>
     [NonSerialized] internal int CanvasStamp;
@@ -101,14 +100,12 @@ public sealed class ParticleSystem : Component, ISlotted
 
     /// <summary>
     /// Makes room now for the particles that can be alive at once (bursts and one lifetime of the rate,
-    /// at most <see cref="maxParticles"/>), the random source of <see cref="Play"/> and its place among the
-    /// running effects, so that an effect built with its level and played later (an enemy's burst)
-    /// allocates nothing then.
+    /// at most <see cref="maxParticles"/>) and the random source of <see cref="Play"/>, so that an effect
+    /// built with its level and played later (an enemy's burst) allocates nothing then; the room among the
+    /// running effects is <see cref="ParticleSimulation.Reserve"/>'s.
     /// </summary>
     public void Reserve()
     {
-        if (!_reserved) ParticleSimulation.Of(Engine.Current).ReserveOne();
-        _reserved = true;
         _random ??= NewRandom();
         int burst = 0;
         foreach (var b in bursts) burst += b.count;

@@ -146,6 +146,7 @@ public sealed class EnemyController : LocationController
         Physics.ReserveBodies(count);
         Engine.Current.ReserveBehaviours(count * EnemyPrefab.GetComponentsInChildren<Behaviour>(includeInactive: true).Count);
         RenderRegistry.Of(Engine.Current).Reserve(count * EnemyPrefab.GetComponentsInChildren<Renderer>(includeInactive: true).Count);
+        ParticleSimulation.Of(Engine.Current).Reserve(count * EnemyPrefab.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);
         _enemySize = collider?.bounds.size.X ?? 0f;
         DestroyImmediate(EnemyPrefab.gameObject);
