@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillop.Game.Scenes;
 using Quillop.Platform.Input;
+using Quillop.Platform.Physics;
 using Quillop.Platform.Storage;
 
 namespace Quillop.Bench;
@@ -48,6 +49,7 @@ internal static class LevelRunReport
             + $"the level's first frame (its build): {Describe(cold.BuildBytes)}");
         Console.WriteLine($"allocated per frame in play, warm (the world has played the level once): {Describe(warm.FrameBytes)} over {warm.FrameBytes.Count} frames; "
             + $"the level's first frame (its build): {Describe(warm.BuildBytes)}");
+        Console.WriteLine($"of that, warm, inside Jitter2's own steps: {Share(warm.StepBytes, warm.FrameBytes)}; outside them: {Describe(warm.OutsideBytes)}, in {warm.OutsideBytes.Count(b => b > 0)} frames");
     }
 
     /// <summary>The cold play on a new engine, then the warm play on the same one; null lists measure nothing.</summary>
@@ -68,13 +70,16 @@ internal static class LevelRunReport
         double loadedAt = session.Host.Now;
         input.Script = ScriptedInput.Parse(LevelVerifier.Script(level.Layout!.solution, out var lastTap, loadedAt), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
         double limit = lastTap + LevelVerifier.AttackAllowance;
+        var world = PhysicsWorld.Of(session.Host.Engine);
         bool first = true;
         while (!session.IsOver && session.Host.Now < limit)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long stepsBefore = world.StepBytes;
             session.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            (first ? plays?.BuildBytes : plays?.FrameBytes)?.Add(bytes);
+            if (first) plays?.BuildBytes.Add(bytes);
+            else plays?.AddFrame(bytes, world.StepBytes - stepsBefore);
             first = false;
         }
         if (plays == null) return;
@@ -87,6 +92,12 @@ internal static class LevelRunReport
     {
         var sorted = values.Order().ToList();
         return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static string Share(long part, List<long> whole)
+    {
+        long all = whole.Sum();
+        return string.Create(CultureInfo.InvariantCulture, $"{part} B of {all} B ({(all == 0 ? 0 : 100.0 * part / all):F0} %), mean {(whole.Count == 0 ? 0 : (double)part / whole.Count):F0} B a frame");
     }
 
     private static string Describe(List<long> bytes)
@@ -103,7 +114,17 @@ internal static class LevelRunReport
         public List<double> Rates { get; } = new();
         public List<long> FrameBytes { get; } = new();
         public List<long> BuildBytes { get; } = new();
+        /// <summary>Per frame of play, the bytes allocated outside Jitter2's own steps.</summary>
+        public List<long> OutsideBytes { get; } = new();
+        public long StepBytes { get; private set; }
         public int Won { get; set; }
+
+        public void AddFrame(long bytes, long inSteps)
+        {
+            FrameBytes.Add(bytes);
+            OutsideBytes.Add(bytes - inSteps);
+            StepBytes += inSteps;
+        }
         public double Simulated { get; set; }
 
         public void Add(Plays other)
@@ -111,6 +132,8 @@ internal static class LevelRunReport
             Rates.AddRange(other.Rates);
             FrameBytes.AddRange(other.FrameBytes);
             BuildBytes.AddRange(other.BuildBytes);
+            OutsideBytes.AddRange(other.OutsideBytes);
+            StepBytes += other.StepBytes;
         }
     }
 

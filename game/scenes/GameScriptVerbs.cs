@@ -40,8 +40,11 @@ public static class GameScriptVerbs
         }
         input.PointerPosition = element.Centre;
         input.Press(PointerButtons.Left);
-        input.OnNextFrame(next => next.Release(PointerButtons.Left));
+        input.OnNextFrame(ReleaseLeft);
     }
+
+    // Made once: a tap's release on the next frame makes nothing new.
+    private static readonly Action<ScriptInputState> ReleaseLeft = static next => next.Release(PointerButtons.Left);
 
     private static ScriptVerbTable AddObjectVerb(ScriptVerbTable verbs) => verbs.Add(new ScriptVerb(TapObject, ["NAME"],
         "tap the active object NAME where the main camera shows it (press, release on the next frame)", args =>
@@ -56,7 +59,7 @@ public static class GameScriptVerbs
                 }
                 input.PointerPosition = at;
                 input.Press(PointerButtons.Left);
-                input.OnNextFrame(next => next.Release(PointerButtons.Left));
+                input.OnNextFrame(ReleaseLeft);
             };
         }));
 
@@ -70,30 +73,41 @@ public static class GameScriptVerbs
         var obj = GameObject.Find(objectName);
         var camera = Camera.main;
         if (obj == null || camera == null) return null;
+        // The object's position, then a grid across the boxes of its colliders.
         Vector2? fallback = null;
-        foreach (var world in Candidates(obj))
+        if (Try(camera, obj, obj.transform.position, ref fallback) is { } first) return first;
+        var colliders = t_colliders ??= new List<Collider>();
+        obj.GetComponentsInChildren(includeInactive: false, colliders);
+        try
         {
-            var p = camera.WorldToScreenPoint(world);
-            if (p.Z <= 0) continue;
-            var pixel = new Vector2(p.X, p.Y);
-            fallback ??= pixel;
-            if (Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && Owner(hit) == obj) return pixel;
+            foreach (var collider in colliders)
+            {
+                var b = collider.bounds;
+                for (int i = 1; i < 6; i++)
+                    for (int j = 1; j < 4; j++)
+                        if (Try(camera, obj, new Vector3(b.min.X + b.size.X * i / 6f, b.min.Y + b.size.Y * j / 4f, b.center.Z), ref fallback) is { } pixel)
+                            return pixel;
+            }
+        }
+        finally
+        {
+            colliders.Clear();
         }
         return fallback;
     }
 
-    private static GameObject Owner(RaycastHit hit) => hit.rigidbody != null ? hit.rigidbody.gameObject : hit.collider.gameObject;
+    // Kept for the next tap of this thread's game, so that aiming one makes nothing new.
+    [ThreadStatic] private static List<Collider>? t_colliders;
 
-    /// <summary>The object's position, then a grid across the boxes of its colliders.</summary>
-    private static IEnumerable<Vector3> Candidates(GameObject obj)
+    /// <summary>The pixel of <paramref name="world"/> when a ray there meets the object first; the first pixel on screen becomes the fallback.</summary>
+    private static Vector2? Try(Camera camera, GameObject obj, Vector3 world, ref Vector2? fallback)
     {
-        yield return obj.transform.position;
-        foreach (var collider in obj.GetComponentsInChildren<Collider>())
-        {
-            var b = collider.bounds;
-            for (int i = 1; i < 6; i++)
-                for (int j = 1; j < 4; j++)
-                    yield return new Vector3(b.min.X + b.size.X * i / 6f, b.min.Y + b.size.Y * j / 4f, b.center.Z);
-        }
+        var p = camera.WorldToScreenPoint(world);
+        if (p.Z <= 0) return null;
+        var pixel = new Vector2(p.X, p.Y);
+        fallback ??= pixel;
+        return Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && Owner(hit) == obj ? pixel : null;
     }
+
+    private static GameObject Owner(RaycastHit hit) => hit.rigidbody != null ? hit.rigidbody.gameObject : hit.collider.gameObject;
 }

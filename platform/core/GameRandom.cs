@@ -11,10 +11,17 @@ public sealed class GameRandom
     {
         Seed = seed;
         Random = new Random(seed);
+        Looks = new Random(unchecked(seed * -1640531535 + 0x51ED));
     }
 
     public int Seed { get; }
     public Random Random { get; }
+
+    /// <summary>
+    /// Draws that change only how things look (a face's blinks), from the same seed but apart from
+    /// <see cref="Random"/>, so that adding or removing one never shifts the draws of play.
+    /// </summary>
+    public Random Looks { get; }
 
     /// <summary>The draws of <paramref name="engine"/>; seed 0 unless <see cref="Install"/> chose another.</summary>
     public static GameRandom Of(Engine engine) => engine.GetOrAddSystem(static () => new GameRandom(0));

@@ -16,6 +16,9 @@ internal sealed class SlotList<T> where T : class, ISlotted
 
     public IReadOnlyList<T> Items => _items;
 
+    /// <summary>Room for <paramref name="count"/> more items without growing.</summary>
+    public void EnsureRoom(int count) => _items.EnsureCapacity(_items.Count + count);
+
     public void Add(T item)
     {
         if (item.Slot >= 0) return;

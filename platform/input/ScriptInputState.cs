@@ -9,7 +9,10 @@ namespace Quillop.Platform.Input;
 public sealed class ScriptInputState
 {
     private readonly HashSet<KeyCode> _keys = new();
-    private readonly List<Action<ScriptInputState>> _nextFrame = new();
+    // Two lists taking turns, so that a change made while the others are made waits for the frame after;
+    // made with room for a few, so that a tap's release does not grow them in play.
+    private List<Action<ScriptInputState>> _nextFrame = new(4);
+    private List<Action<ScriptInputState>> _making = new(4);
 
     /// <summary>Pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -28,8 +31,8 @@ public sealed class ScriptInputState
 
     internal void MakeNextFrameChanges()
     {
-        var changes = _nextFrame.ToArray();
-        _nextFrame.Clear();
-        foreach (var change in changes) change(this);
+        (_making, _nextFrame) = (_nextFrame, _making);
+        foreach (var change in _making) change(this);
+        _making.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Quillop.Platform.Physics;
 
@@ -24,6 +25,13 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new BoxShape(AtLeastSliver(_size.X * scale.X), AtLeastSliver(_size.Y * scale.Y), AtLeastSliver(_size.Z * scale.Z));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = new JVector(AtLeastSliver(_size.X * scale.X), AtLeastSliver(_size.Y * scale.Y), AtLeastSliver(_size.Z * scale.Z));
+        return true;
+    }
 
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 scale)
     {

@@ -30,6 +30,9 @@ public abstract class Collider : Component
     [NonSerialized] internal Quaternion BuiltRotation = Quaternion.Identity;
     [NonSerialized] internal int BuiltLayer;
     [NonSerialized] internal bool BuiltTrigger;
+    // A shape for the next entry: made ahead with a pool built with the level, or the collider's own
+    // last shape, kept when it left its body.
+    [NonSerialized] internal RigidBodyShape? Spare;
 
     /// <summary>A disabled collider leaves the world; enabling it again reports its current overlaps anew.</summary>
     public bool enabled
@@ -98,6 +101,9 @@ public abstract class Collider : Component
 
     /// <summary>The shape at the given world scale (absolute values), centred at the origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Gives a shape this collider made the size <see cref="CreateShape"/> would make now; false when it is of another kind.</summary>
+    internal abstract bool Resize(RigidBodyShape shape, Vector3 scale);
 
     internal abstract Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 scale);
 

@@ -34,6 +34,14 @@ public sealed class CylinderCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new CylinderShape(ScaledHeight(scale), ScaledRadius(scale));
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CylinderShape cylinder) return false;
+        cylinder.Height = ScaledHeight(scale);
+        cylinder.Radius = ScaledRadius(scale);
+        return true;
+    }
+
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 scale)
     {
         var axis = Vector3.Transform(Vector3.UnitY, rotation);

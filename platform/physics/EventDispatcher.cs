@@ -9,14 +9,18 @@ namespace Quillop.Platform.Physics;
 internal sealed class EventDispatcher
 {
     private readonly Collision _collision = new();
-    private readonly List<Behaviour> _receivers = new();
-    private List<ContactBegin> _contactsDelivering = new();
-    private List<SensorPair> _endedDelivering = new();
-    private List<SensorPair> _beganDelivering = new();
+    // Room made with the world for the events of a busy step (a rain landing on the pile), so that such a step does not grow them.
+    private const int ContactRoom = 128;
+    private const int SensorRoom = 32;
 
-    public List<ContactBegin> ContactsBegan { get; private set; } = new();
-    public List<SensorPair> SensorsEnded { get; private set; } = new();
-    public List<SensorPair> SensorsBegan { get; private set; } = new();
+    private readonly List<Behaviour> _receivers = new();
+    private List<ContactBegin> _contactsDelivering = new(ContactRoom);
+    private List<SensorPair> _endedDelivering = new(SensorRoom);
+    private List<SensorPair> _beganDelivering = new(SensorRoom);
+
+    public List<ContactBegin> ContactsBegan { get; private set; } = new(ContactRoom);
+    public List<SensorPair> SensorsEnded { get; private set; } = new(SensorRoom);
+    public List<SensorPair> SensorsBegan { get; private set; } = new(SensorRoom);
 
     public void Deliver()
     {

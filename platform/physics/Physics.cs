@@ -65,6 +65,12 @@ public static class Physics
     /// </summary>
     public static void ReserveBodies(int count) => World.ReserveBodies(count);
 
+    /// <summary>
+    /// Makes now the collision shapes that the colliders on <paramref name="root"/> and below it will need
+    /// when they are switched on later, as they stand now (a pool built with the level).
+    /// </summary>
+    public static void PrepareShapes(GameObject root) => World.PrepareShapes(root);
+
     /// <summary>Stops (or restores) contacts and sensor overlaps between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

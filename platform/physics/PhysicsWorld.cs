@@ -37,7 +37,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<HingeJoint> _joints = new();
     // Bodies of rigidbodies that left the world, without shapes, motion or contacts. An object switched on
     // again (an enemy of the rain, built with the level) takes one, so the world does not grow on the frame.
-    private readonly Stack<RigidBody> _parked = new();
+    private readonly Stack<PhysicsBody> _parked = new();
     // Lists for the colliders below a body that enters; one each, as a body's entry can bring in a nearer one.
     private readonly Stack<List<Collider>> _colliderLists = new();
     private int _lastId;
@@ -88,6 +88,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal CollisionFilter Filter => _filter;
 
+    /// <summary>Bytes allocated inside Jitter2's own steps of this world so far: its growth, apart from the engine's.</summary>
+    internal long StepBytes { get; private set; }
+
     /// <summary>The bodies in the world, in a stable order.</summary>
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
 
@@ -98,7 +101,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         SyncScene();
         ApplyPendingMotion(deltaTime);
         FrozenAxes.Hold(_bodies);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime, multiThread: false);
+        StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _contacts.EndStep();
         WriteBack();
         _sensorTracker.Update(_sensors, _world.DynamicTree, _events.SensorsBegan, _events.SensorsEnded);
@@ -218,8 +223,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed) return;
         rb.World = this;
         var t = rb.transform;
-        var body = CreateBody(t);
-        rb.Host = new PhysicsBody(body, rb, t);
+        var host = TakeBody(rb, t);
+        var body = host.Body;
+        rb.Host = host;
         rb.SeenStamp = t.changeStamp;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -249,8 +255,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 c.Host = null;
                 if (c.World == this) RequestHost(c);
             }
-            host.Colliders.Clear();
-            Park(host.Body);
+            Park(host);
         }
         SwapRemove(_bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
@@ -266,20 +271,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _needHost.Add(c);
     }
 
-    private RigidBody CreateBody(Transform pose)
+    /// <summary>A parked body, or a new one, put in play for <paramref name="owner"/> (null: static) at the pose of <paramref name="pose"/>.</summary>
+    private PhysicsBody TakeBody(Rigidbody? owner, Transform pose)
     {
-        if (_parked.TryPop(out var body))
+        if (_parked.TryPop(out var host))
         {
             // Awake, as a new body starts; its owner then sets what it needs.
-            body.SetActivationState(true);
+            host.Body.SetActivationState(true);
         }
         else
         {
-            body = NewBody();
+            host = NewBody();
         }
+        var body = host.Body;
         body.Position = pose.position.ToJitter();
         body.Orientation = pose.rotation.ToJitter();
-        return body;
+        host.Enter(owner, pose);
+        return host;
     }
 
     /// <summary>Every body the underlying world holds, parked ones included.</summary>
@@ -299,17 +307,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         for (int i = _parked.Count; i < count; i++) Park(NewBody());
     }
 
-    private RigidBody NewBody()
+    private PhysicsBody NewBody()
     {
         var body = _world.CreateRigidBody();
         body.BeginCollide += _contacts.Handler;
         body.DeactivationTime = DeactivationTime;
-        return body;
+        return new PhysicsBody(body);
     }
 
     /// <summary>Takes a body out of play but keeps it for the next one that enters; a body held by a joint is removed.</summary>
-    private void Park(RigidBody body)
+    private void Park(PhysicsBody host)
     {
+        host.Leave();
+        var body = host.Body;
         if (body.Constraints.Count > 0)
         {
             _world.Remove(body);
@@ -317,13 +327,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         // Its contacts go with its shapes.
         while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
-        body.Tag = null;
         // Asleep rather than static: waking it later keeps its island, where a static body would need a new one.
         body.MotionType = MotionType.Dynamic;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         _world.ForceSleepIsland(body.Island);
-        _parked.Push(body);
+        _parked.Push(host);
     }
 
     // ---- body state asked by components ----
@@ -406,7 +415,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (wanted == null ? c.Host is not { IsStatic: true } : wanted != c.Host)
         {
             DetachShape(c);
-            wanted ??= new PhysicsBody(StaticBody(c.transform), null, c.transform);
+            wanted ??= StaticBody(c.transform);
             c.Host = wanted;
             wanted.Colliders.Add(c);
             c.ShapeDirty = true;
@@ -421,11 +430,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var c in host.Colliders) SyncCollider(c);
     }
 
-    private RigidBody StaticBody(Transform pose)
+    private PhysicsBody StaticBody(Transform pose)
     {
-        var body = CreateBody(pose);
-        body.MotionType = MotionType.Static;
-        return body;
+        var host = TakeBody(null, pose);
+        host.Body.MotionType = MotionType.Static;
+        return host;
     }
 
     private static void SyncBody(Rigidbody rb)
@@ -461,28 +470,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (stamp == c.SeenStamp && !c.ShapeDirty && layer == c.BuiltLayer) return;
         c.SeenStamp = stamp;
 
+        if (t == host.PoseSource && host.IsStatic)
+        {
+            var body = host.Body;
+            var position = t.position;
+            var orientation = t.rotation;
+            if (body.Position.ToNumerics() != position || body.Orientation.ToNumerics() != orientation) PlaceBody(body, position, orientation);
+        }
         var scale = Vector3.Abs(t.lossyScale);
-        Vector3 offset;
-        Quaternion rotation;
-        if (t == host.PoseSource)
-        {
-            if (host.IsStatic)
-            {
-                var body = host.Body;
-                var position = t.position;
-                var orientation = t.rotation;
-                if (body.Position.ToNumerics() != position || body.Orientation.ToNumerics() != orientation) PlaceBody(body, position, orientation);
-            }
-            offset = c.center * t.lossyScale;
-            rotation = Quaternion.Identity;
-        }
-        else
-        {
-            var hostPose = host.PoseSource;
-            var inverse = Quaternion.Conjugate(hostPose.rotation);
-            offset = Vector3.Transform(t.TransformPoint(c.center) - hostPose.position, inverse);
-            rotation = Quaternion.Normalize(inverse * t.rotation);
-        }
+        ShapeFrame(c, host.PoseSource, out var offset, out var rotation);
 
         if (c.Shape != null && !c.ShapeDirty && layer == c.BuiltLayer && c.isTrigger == c.BuiltTrigger && scale == c.BuiltScale
             && Vector3.DistanceSquared(offset, c.BuiltOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > 1f - 1e-7f)
@@ -490,15 +486,93 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         RebuildShape(c, host, scale, offset, rotation, layer);
     }
 
-    /// <summary>A new shape, so that contacts made under the old one are dropped with it.</summary>
-    private void RebuildShape(Collider c, PhysicsBody host, Vector3 scale, Vector3 offset, Quaternion rotation, int layer)
+    /// <summary>Where the collider's shape sits on a body posed by <paramref name="hostPose"/>.</summary>
+    private static void ShapeFrame(Collider c, Transform hostPose, out Vector3 offset, out Quaternion rotation)
+    {
+        var t = c.transform;
+        if (t == hostPose)
+        {
+            offset = c.center * t.lossyScale;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var inverse = Quaternion.Conjugate(hostPose.rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.center) - hostPose.position, inverse);
+        rotation = Quaternion.Normalize(inverse * t.rotation);
+    }
+
+    private static RigidBodyShape MakeShape(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         RigidBodyShape shape = c.CreateShape(scale);
-        bool shifted = offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
-        if (shifted) shape = new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()));
+        return IsShifted(offset, rotation) ? new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter())) : shape;
+    }
+
+    /// <summary>Off the body's centre or turned on it: the shape is wrapped in a transformed shape.</summary>
+    private static bool IsShifted(Vector3 offset, Quaternion rotation) => offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
+
+    /// <summary>The shape, when it is wrapped as a new one at this place would be.</summary>
+    private static RigidBodyShape? Fitting(RigidBodyShape? shape, Vector3 offset, Quaternion rotation) =>
+        shape != null && shape is TransformedShape == IsShifted(offset, rotation) ? shape : null;
+
+    private static RigidBodyShape Inner(RigidBodyShape shape) => shape is TransformedShape t ? t.OriginalShape : shape;
+
+    /// <summary>
+    /// Makes now the shapes that the colliders on <paramref name="root"/> and below it (inactive ones too)
+    /// will take when they enter the world, posed as they stand, so that their entry makes nothing new.
+    /// </summary>
+    internal void PrepareShapes(GameObject root)
+    {
+        if (_disposed) return;
+        var colliders = _colliderLists.TryPop(out var spare) ? spare : new List<Collider>();
+        root.GetComponentsInChildren(includeInactive: true, colliders);
+        foreach (var c in colliders)
+        {
+            if (c.Spare != null || c.IsDestroyed) continue;
+            var hostPose = c.attachedRigidbody?.transform ?? c.transform;
+            var scale = Vector3.Abs(c.transform.lossyScale);
+            ShapeFrame(c, hostPose, out var offset, out var rotation);
+            c.Spare = MakeShape(c, scale, offset, rotation);
+        }
+        colliders.Clear();
+        _colliderLists.Push(colliders);
+    }
+
+    /// <summary>The collider's spare shape, if it has one; it is used now or dropped.</summary>
+    private static RigidBodyShape? TakeSpare(Collider c)
+    {
+        var shape = c.Spare;
+        c.Spare = null;
+        return shape;
+    }
+
+    /// <summary>
+    /// A new shape, so that contacts made under the old one are dropped with it: the old shape itself or
+    /// the spare when there is one of the right kind, sized, placed and renumbered as a new one would be,
+    /// so that a rebuild in play makes nothing new.
+    /// </summary>
+    private void RebuildShape(Collider c, PhysicsBody host, Vector3 scale, Vector3 offset, Quaternion rotation, int layer)
+    {
+        var old = c.Shape;
+        var reused = Fitting(old, offset, rotation) ?? Fitting(TakeSpare(c), offset, rotation);
 
         var body = host.Body;
-        if (c.Shape != null) body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (old != null) body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        // Its contacts went with it: sized, placed and under a fresh id, it is what a shape made now would be.
+        RigidBodyShape shape;
+        if (reused != null && c.Resize(Inner(reused), scale))
+        {
+            if (reused is TransformedShape placed)
+            {
+                placed.Translation = offset.ToJitter();
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+            }
+            ShapeIds.Renew(reused);
+            shape = reused;
+        }
+        else
+        {
+            shape = MakeShape(c, scale, offset, rotation);
+        }
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (host.Owner is { } owner) body.SetMassInertia(owner.mass);
 
@@ -550,6 +624,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             host.Body.SetMassInertia(host.Owner!.mass);
             ApplyMaterial(host);
+            // Kept for the collider's next entry (a sensor switched off and on to report its overlaps anew).
+            c.Spare = c.Shape;
         }
         c.Shape = null;
         c.Host = null;

@@ -11,9 +11,8 @@ internal readonly struct SensorPair(Collider a, Collider b)
     public static long KeyOf(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }
 
-internal sealed class SensorPairOrder : IComparer<SensorPair>
+internal static class SensorPairOrder
 {
-    public static readonly SensorPairOrder Instance = new();
-
-    public int Compare(SensorPair x, SensorPair y) => x.Key.CompareTo(y.Key);
+    /// <summary>By key. A comparison delegate made once: sorting through an <see cref="IComparer{T}"/> makes one a sort.</summary>
+    public static readonly Comparison<SensorPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }

@@ -13,6 +13,9 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>Effects whose objects are active, in no particular order.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
 
+    /// <summary>Room for <paramref name="count"/> more systems to be switched on later (a pool built with the level) without growing the list.</summary>
+    public void Reserve(int count) => _systems.EnsureRoom(count);
+
     internal void Add(ParticleSystem p) => _systems.Add(p);
 
     internal void Remove(ParticleSystem p) => _systems.Remove(p);

@@ -101,11 +101,12 @@ public sealed class ParticleSystem : Component, ISlotted
     /// <summary>
     /// Makes room now for the particles that can be alive at once (bursts and one lifetime of the rate,
     /// at most <see cref="maxParticles"/>) and the random source of <see cref="Play"/>, so that an effect
-    /// built with its level and played later (an enemy's burst) allocates nothing then.
+    /// built with its level and played later (an enemy's burst) allocates nothing then; the room among the
+    /// running effects is <see cref="ParticleSimulation.Reserve"/>'s.
     /// </summary>
     public void Reserve()
     {
-        _random ??= randomSeed != 0 ? new Random(randomSeed) : new Random();
+        _random ??= NewRandom();
         int burst = 0;
         foreach (var b in bursts) burst += b.count;
         int room = Math.Min(maxParticles, Math.Max(8, burst + (int)MathF.Ceiling(rateOverTime * startLifetime.max) + 1));
@@ -151,7 +152,7 @@ public sealed class ParticleSystem : Component, ISlotted
             return;
         }
         if (_emitting) return;
-        _random ??= randomSeed != 0 ? new Random(randomSeed) : new Random();
+        _random ??= NewRandom();
         _playing = true;
         _emitting = true;
         _time = 0;
@@ -221,11 +222,14 @@ public sealed class ParticleSystem : Component, ISlotted
                 for (int i = 0; i < b.count; i++) Spawn();
     }
 
+    /// <summary>The set seed, or one from the engine's draws for looks, so that a replay shows the same sparks.</summary>
+    private Random NewRandom() => new(randomSeed != 0 ? randomSeed : GameRandom.Of(Engine.Current).Looks.Next());
+
     private void Spawn()
     {
         if (_count >= maxParticles) return;
         if (_count >= _particles.Length) Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(8, _particles.Length * 2)));
-        var random = _random ??= new Random(randomSeed);
+        var random = _random ??= NewRandom();
 
         var (position, direction) = ShapePoint(random);
         var velocity = direction * startSpeed.Pick(random);

@@ -9,6 +9,9 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
+    /// <summary>Room for <paramref name="count"/> more renderers to be switched on (a pool built with the level) without growing.</summary>
+    public void Reserve(int count) => _renderers.EnsureRoom(count);
+
     internal void Add(Renderer r) => _renderers.Add(r);
 
     internal void Remove(Renderer r) => _renderers.Remove(r);

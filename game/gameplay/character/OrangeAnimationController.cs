@@ -26,7 +26,7 @@ public sealed class OrangeAnimationController : Behaviour
 
     private static readonly string[] PupilsAnimList = [LookLeft, LookRight, LookDown];
 
-    private readonly Random _random = new();
+    private Random? _random;
     private string _curPupilsAnim = "";
     private RoutineHandle _coroutinePupils;
     private RoutineHandle _coroutineEyelids;
@@ -80,7 +80,7 @@ public sealed class OrangeAnimationController : Behaviour
     public void PlayLookSide()
     {
         if (!CanPlay || _isShockMode) return;
-        PlayPupils(PupilsAnimList[_random.Next(PupilsAnimList.Length)]);
+        PlayPupils(PupilsAnimList[Looks.Next(PupilsAnimList.Length)]);
         _coroutinePupils = Delay.Second(this, Draw(PauseLook), _playLookSide);
     }
 
@@ -94,7 +94,7 @@ public sealed class OrangeAnimationController : Behaviour
     public void PlayShock()
     {
         if (!CanPlay) return;
-        PlayPupils(LookUpShock + (_random.Next(2) + 1));
+        PlayPupils(LookUpShock + (Looks.Next(2) + 1));
         PauseBlink = new Vector2(0.3f, 0.6f);
         PlayBlink();
         _isShockMode = true;
@@ -118,5 +118,8 @@ public sealed class OrangeAnimationController : Behaviour
         _curPupilsAnim = state;
     }
 
-    private float Draw(Vector2 range) => range.X + (float)_random.NextDouble() * (range.Y - range.X);
+    private float Draw(Vector2 range) => range.X + (float)Looks.NextDouble() * (range.Y - range.X);
+
+    // The engine's draws for looks: the same blinks in every replay of a play.
+    private Random Looks => _random ??= GameRandom.Of(Engine.Current).Looks;
 }

@@ -16,6 +16,17 @@ public sealed class OrangeController : LocationController
     private GameplayQuillop? _gameplay;
     private TutorialController? _tutorialController;
     private bool _subscribed;
+    // Made with the controller, so that leaving the events on the frame makes nothing new.
+    private readonly Action<Orange> _onDieFromEnemy;
+    private readonly Action<Orange> _onDieFromOutOfScreen;
+    private readonly Action<SleepWakeupEntity> _onSomeObjectWakeuped;
+
+    public OrangeController()
+    {
+        _onDieFromEnemy = OnDieFromEnemy;
+        _onDieFromOutOfScreen = OnDieFromOutOfScreen;
+        _onSomeObjectWakeuped = OnSomeObjectWakeuped;
+    }
 
     /// <summary>How many characters the level has to keep safe.</summary>
     public int CharacterCount => _orangeList.Count;
@@ -104,15 +115,15 @@ public sealed class OrangeController : LocationController
         _subscribed = subscribe;
         if (subscribe)
         {
-            Orange.EventDieFromEnemy += OnDieFromEnemy;
-            Orange.EventDieFromOutOfScreen += OnDieFromOutOfScreen;
-            SleepWakeupEntity.StaticEventOnWakeup += OnSomeObjectWakeuped;
+            Orange.EventDieFromEnemy += _onDieFromEnemy;
+            Orange.EventDieFromOutOfScreen += _onDieFromOutOfScreen;
+            SleepWakeupEntity.StaticEventOnWakeup += _onSomeObjectWakeuped;
         }
         else
         {
-            Orange.EventDieFromEnemy -= OnDieFromEnemy;
-            Orange.EventDieFromOutOfScreen -= OnDieFromOutOfScreen;
-            SleepWakeupEntity.StaticEventOnWakeup -= OnSomeObjectWakeuped;
+            Orange.EventDieFromEnemy -= _onDieFromEnemy;
+            Orange.EventDieFromOutOfScreen -= _onDieFromOutOfScreen;
+            SleepWakeupEntity.StaticEventOnWakeup -= _onSomeObjectWakeuped;
         }
     }
 }

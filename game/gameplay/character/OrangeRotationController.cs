@@ -19,10 +19,18 @@ public sealed class OrangeRotationController : Behaviour
     private bool _rotating;
     private Rigidbody? _rigidbody;
     private RoutineHandle _pendingTest;
-    private Action? _testRotation;
+    // Made with the character, so that the checks make nothing new on the frame.
+    private readonly Action _testRotation;
+    private readonly Action _uprighted;
 
     public bool IsActive { get; private set; }
     public bool IsRotating => _rotating;
+
+    public OrangeRotationController()
+    {
+        _testRotation = TestRotation;
+        _uprighted = Uprighted;
+    }
 
     public void Activate()
     {
@@ -51,17 +59,19 @@ public sealed class OrangeRotationController : Behaviour
             RotateToZero();
             return;
         }
-        _pendingTest = Delay.Second(this, TestInterval, _testRotation ??= TestRotation);
+        _pendingTest = Delay.Second(this, TestInterval, _testRotation);
     }
 
     public void RotateToZero()
     {
         _rotating = true;
-        transform.DORotate(Vector3.Zero, rotationDuration).OnComplete(() =>
-        {
-            _rotating = false;
-            TestRotation();
-        });
+        transform.DORotate(Vector3.Zero, rotationDuration).OnComplete(_uprighted);
+    }
+
+    private void Uprighted()
+    {
+        _rotating = false;
+        TestRotation();
     }
 
     /// <summary>The turn about z in degrees, in (−180, 180].</summary>

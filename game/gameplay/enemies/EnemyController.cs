@@ -1,4 +1,3 @@
-using System.Collections;
 using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Quillop.Game.Shell;
@@ -46,6 +45,13 @@ public sealed class EnemyController : LocationController
     private int _enemyCount;
     private bool _attackSuccessful;
     private bool _subscribed;
+    // The rain runs on pooled delayed calls, one a batch, so that it makes nothing new on the frame.
+    private readonly Action _releaseBatch;
+    private readonly Action _endRain;
+    private readonly Action<Enemy> _onEnemyHitLazer;
+    private readonly List<Rigidbody> _levelBodies = new();
+    private Vector3 _rainShift;
+    private int _released;
     private DeveloperKeys _keys = new();
     // Loaded afresh before each coin; kept so that a coin on the frame makes no new record.
     private readonly SaveBox _save = new();
@@ -60,6 +66,13 @@ public sealed class EnemyController : LocationController
 
     /// <summary>The character has died: the attack's end declares no win.</summary>
     public bool AttackSuccessful => _attackSuccessful;
+
+    public EnemyController()
+    {
+        _releaseBatch = ReleaseBatch;
+        _endRain = EndRain;
+        _onEnemyHitLazer = OnEnemyHitLazer;
+    }
 
     public override void Initialize(LevelControlManager manager)
     {
@@ -88,7 +101,11 @@ public sealed class EnemyController : LocationController
         _inGame?.ShowHintSystem(false, false);
         _inGame?.ShowSkipSystem(false);
         _tutorialController?.Deactivate();
-        StartCoroutine(Rain());
+        var camera = _cameraController?.GetCamera() ?? Camera.main;
+        var at = camera?.transform.position ?? Vector3.Zero;
+        _rainShift = new Vector3(at.X, at.Y - RainDrop, 0f);
+        _released = 0;
+        ReleaseBatch();
         LevelLookup.Haptic(Quillop.Platform.Device.HapticPreset.Warning);
     }
 
@@ -121,14 +138,20 @@ public sealed class EnemyController : LocationController
             var enemy = Instantiate(EnemyPrefab, EnemyPosList[i], Quaternion.Identity, transform);
             _enemyList.Add(enemy);
             enemy.Initialize();
+            // Its shape is made now, with the level, so that its entry into the rain makes nothing new.
+            Physics.PrepareShapes(enemy.gameObject);
         }
         // A burnt enemy's blast effect is moved up here beside it.
         transform.ReserveChildren(transform.childCount + count);
         Physics.ReserveBodies(count);
         Engine.Current.ReserveBehaviours(count * EnemyPrefab.GetComponentsInChildren<Behaviour>(includeInactive: true).Count);
+        RenderRegistry.Of(Engine.Current).Reserve(count * EnemyPrefab.GetComponentsInChildren<Renderer>(includeInactive: true).Count);
+        ParticleSimulation.Of(Engine.Current).Reserve(count * EnemyPrefab.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Count);
         var collider = EnemyPrefab.GetComponentInChildren<Collider>(includeInactive: true);
         _enemySize = collider?.bounds.size.X ?? 0f;
         DestroyImmediate(EnemyPrefab.gameObject);
+        // Room for the win's list of every body in the level.
+        _levelBodies.EnsureCapacity(LevelLookup.LevelRoot(this).GetComponentsInChildren<Rigidbody>(includeInactive: true).Count);
     }
 
     private void StartPrePlacedEnemies()
@@ -144,25 +167,26 @@ public sealed class EnemyController : LocationController
         }
     }
 
-    private IEnumerator Rain()
+    /// <summary>One batch of the rain, then the next after <see cref="EnemySpaunDelay"/>; after the last, the win after <see cref="WinDelay"/>.</summary>
+    private void ReleaseBatch()
     {
-        var camera = _cameraController?.GetCamera() ?? Camera.main;
-        var at = camera?.transform.position ?? Vector3.Zero;
-        var shift = new Vector3(at.X, at.Y - RainDrop, 0f);
-        int next = 0;
-        var betweenBatches = new WaitForSeconds(EnemySpaunDelay);
-        while (next < _enemyList.Count)
+        if (_released >= _enemyList.Count)
         {
-            for (_enemyCount = 0; _enemyCount < EnemyFrameCount && next < _enemyList.Count; _enemyCount++)
-            {
-                var enemy = _enemyList[next++];
-                enemy.transform.position += shift;
-                enemy.Activate(EnemyImpuls, _yDownToDestroy);
-            }
-            BatchesReleased++;
-            yield return betweenBatches;
+            StartDelayedCall(WinDelay, false, _endRain);
+            return;
         }
-        yield return new WaitForSeconds(WinDelay);
+        for (_enemyCount = 0; _enemyCount < EnemyFrameCount && _released < _enemyList.Count; _enemyCount++)
+        {
+            var enemy = _enemyList[_released++];
+            enemy.transform.position += _rainShift;
+            enemy.Activate(EnemyImpuls, _yDownToDestroy);
+        }
+        BatchesReleased++;
+        StartDelayedCall(EnemySpaunDelay, false, _releaseBatch);
+    }
+
+    private void EndRain()
+    {
         if (!(_levelController?.IsLevelOver ?? false) && !_attackSuccessful) LevelWin();
     }
 
@@ -174,7 +198,9 @@ public sealed class EnemyController : LocationController
         _inGame?.Hide();
         _lazerController?.Deactivate();
         _tutorialController?.Deactivate();
-        foreach (var body in LevelLookup.LevelRoot(this).GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.isKinematic = true;
+        LevelLookup.LevelRoot(this).GetComponentsInChildren(includeInactive: true, _levelBodies);
+        foreach (var body in _levelBodies) body.isKinematic = true;
+        _levelBodies.Clear();
         _debriefing?.Show();
     }
 
@@ -193,7 +219,7 @@ public sealed class EnemyController : LocationController
     {
         if (subscribe == _subscribed) return;
         _subscribed = subscribe;
-        if (subscribe) Enemy.EventStaticHitLazer += OnEnemyHitLazer;
-        else Enemy.EventStaticHitLazer -= OnEnemyHitLazer;
+        if (subscribe) Enemy.EventStaticHitLazer += _onEnemyHitLazer;
+        else Enemy.EventStaticHitLazer -= _onEnemyHitLazer;
     }
 }

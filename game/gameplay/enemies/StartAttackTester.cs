@@ -1,4 +1,3 @@
-using System.Collections;
 using Quillop.Game.Shell;
 using Quillop.Platform;
 using Quillop.Platform.Physics;
@@ -12,7 +11,6 @@ namespace Quillop.Game.Gameplay;
 public sealed class StartAttackTester : LocationController
 {
     public const float CheckInterval = 0.5f;
-    private static readonly WaitForSeconds BetweenChecks = new(CheckInterval);
 
     /// <summary>Consecutive all-at-rest checks needed.</summary>
     public int FramesCountAllSlipping = 2;
@@ -24,11 +22,15 @@ public sealed class StartAttackTester : LocationController
 
     // Filled in place when the wait starts; sized when the level is built.
     private readonly List<Rigidbody> _allRigidbodiesOnAllWakeuped = new();
-    private WaitForSeconds? _timeLimit;
+    // The checks and the time limit run on pooled delayed calls, so that the wait makes nothing new.
+    private readonly Action _check;
+    private readonly Action _timeIsUp;
     private int _checkAllSlippingCount;
+    private int _timeUpFrame;
     private EnemyController? _enemyController;
     private OrangeController? _orangeController;
     private bool _waitStartAttackOver;
+    private bool _previousAtRest;
     private bool _started;
 
     /// <summary>The bodies watched since <see cref="Activate"/>.</summary>
@@ -37,13 +39,18 @@ public sealed class StartAttackTester : LocationController
     /// <summary>The wait has ended and the attack has been started.</summary>
     public bool AttackStarted { get; private set; }
 
+    public StartAttackTester()
+    {
+        _check = Check;
+        _timeIsUp = TimeIsUp;
+    }
+
     public override void Initialize(LevelControlManager manager)
     {
         base.Initialize(manager);
         _enemyController = manager.Get<EnemyController>();
         _orangeController = manager.Get<OrangeController>();
         _allRigidbodiesOnAllWakeuped.EnsureCapacity(LevelLookup.LevelRoot(this).GetComponentsInChildren<Rigidbody>(includeInactive: true).Count);
-        _timeLimit = new WaitForSeconds(_timeWaitStartAttackOver);
     }
 
     public override void Activate()
@@ -55,35 +62,42 @@ public sealed class StartAttackTester : LocationController
         LevelLookup.LevelRoot(this).GetComponentsInChildren(includeInactive: false, _allRigidbodiesOnAllWakeuped);
         _allRigidbodiesOnAllWakeuped.RemoveAll(static b => b.isKinematic || b.GetComponent<MotionTestIgnore>() != null);
         _waitStartAttackOver = false;
+        _previousAtRest = false;
         _checkAllSlippingCount = 0;
-        StartCoroutine(CheckLoop());
-        StartCoroutine(TimeLimit());
+        Check();
+        StartDelayedCall(_timeWaitStartAttackOver, false, _timeIsUp);
     }
 
-    private IEnumerator TimeLimit()
+    private void TimeIsUp()
     {
-        yield return _timeLimit ??= new WaitForSeconds(_timeWaitStartAttackOver);
         _waitStartAttackOver = true;
+        _timeUpFrame = Time.frameCount;
     }
 
-    private IEnumerator CheckLoop()
+    /// <summary>
+    /// One check, then the next after <see cref="CheckInterval"/>; the attack starts at the check after the
+    /// one that found everything at rest, or at the first check after the time limit.
+    /// </summary>
+    private void Check()
     {
-        bool previousAtRest = false;
-        while (!previousAtRest && !_waitStartAttackOver)
+        // A limit that ran out in this very frame counts from the next check on, as it always has.
+        bool timeIsUp = _waitStartAttackOver && _timeUpFrame < Time.frameCount;
+        if (_previousAtRest || timeIsUp)
         {
-            bool moving = false;
-            foreach (var body in _allRigidbodiesOnAllWakeuped)
-            {
-                if (!EngineObject.Exists(body) || !body.gameObject.activeInHierarchy || body.velocity.Length() <= _minMoveSpeed) continue;
-                _checkAllSlippingCount = 0;
-                moving = true;
-                break;
-            }
-            if (!moving) _checkAllSlippingCount++;
-            previousAtRest = !moving && _checkAllSlippingCount >= FramesCountAllSlipping;
-            yield return BetweenChecks;
+            StartAttack();
+            return;
         }
-        StartAttack();
+        bool moving = false;
+        foreach (var body in _allRigidbodiesOnAllWakeuped)
+        {
+            if (!EngineObject.Exists(body) || !body.gameObject.activeInHierarchy || body.velocity.Length() <= _minMoveSpeed) continue;
+            _checkAllSlippingCount = 0;
+            moving = true;
+            break;
+        }
+        if (!moving) _checkAllSlippingCount++;
+        _previousAtRest = !moving && _checkAllSlippingCount >= FramesCountAllSlipping;
+        StartDelayedCall(CheckInterval, false, _check);
     }
 
     private void StartAttack()

@@ -34,10 +34,12 @@ public sealed class Nail : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        A.Log("Nail OnTriggerEnter IsActive=" + (IsActive ? "True" : "False"));
+        // The lines are composed only when kept: a touch in play makes nothing new.
+        bool logged = A.Passes(A.LineKind.Log);
+        if (logged) A.Log("Nail OnTriggerEnter IsActive=" + (IsActive ? "True" : "False"));
         if (!IsActive) return;
         var body = other.attachedRigidbody;
-        A.Log("Nail OnTriggerEnter rigidbody=" + Describe(body) + " other=" + Describe(other));
+        if (logged) A.Log("Nail OnTriggerEnter rigidbody=" + Describe(body) + " other=" + Describe(other));
         if (body == null) return;
         Pin(body);
     }

@@ -51,6 +51,9 @@ public sealed class Tamsil_LaserDemo : Behaviour
     {
         Laser = GetComponent<LineRenderer>();
         _hit = HitEffect?.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToArray() ?? [];
+        // The hit's sparks play when the beam first meets something: their room is made with the level.
+        foreach (var effect in _hit) effect.Reserve();
+        ParticleSimulation.Of(Engine.Current).Reserve(_hit.Length);
     }
 
     protected override void Update()

@@ -30,6 +30,17 @@ public sealed class Arrow : Behaviour
     private LocationCameraController? _cameraController;
     private Animator? _animator;
     private bool _subscribed;
+    // Made with the arrow, so that the wake that sets it off makes nothing new.
+    private readonly Action<SleepWakeupEntity> _onSomeObjectWakeup;
+    private readonly Action _flash;
+    private readonly Action _startAttack;
+
+    public Arrow()
+    {
+        _onSomeObjectWakeup = OnSomeObjectWakeup;
+        _flash = Flash;
+        _startAttack = StartAttack;
+    }
 
     /// <summary>Initialised and not used yet.</summary>
     public bool IsActive { get; private set; }
@@ -81,19 +92,23 @@ public sealed class Arrow : Behaviour
         if (LockAttack) return;
         foreach (var entity in SleepWakeupEntities)
             if (entity.IsSleep) return;
-        Delay.Second(this, AttackDelay, () =>
-        {
-            _animator?.Play(FlashState);
-            IsActive = false;
-            Delay.Second(this, 1f, () => LevelLookup.Controller<EnemyController>(this)?.StartAttack());
-        });
+        Delay.Second(this, AttackDelay, _flash);
     }
+
+    private void Flash()
+    {
+        _animator?.Play(FlashState);
+        IsActive = false;
+        Delay.Second(this, 1f, _startAttack);
+    }
+
+    private void StartAttack() => LevelLookup.Controller<EnemyController>(this)?.StartAttack();
 
     private void Subscribe(bool subscribe)
     {
         if (subscribe == _subscribed) return;
         _subscribed = subscribe;
-        if (subscribe) SleepWakeupEntity.StaticEventOnWakeup += OnSomeObjectWakeup;
-        else SleepWakeupEntity.StaticEventOnWakeup -= OnSomeObjectWakeup;
+        if (subscribe) SleepWakeupEntity.StaticEventOnWakeup += _onSomeObjectWakeup;
+        else SleepWakeupEntity.StaticEventOnWakeup -= _onSomeObjectWakeup;
     }
 }

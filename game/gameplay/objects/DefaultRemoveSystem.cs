@@ -18,6 +18,8 @@ public sealed class DefaultRemoveSystem : Behaviour, IRemoveable
 
     private Rigidbody? _rb;
     private AudioSource? _soundRemove;
+    // Filled at the knock, with room made with the level, so that a knock makes nothing new.
+    private readonly List<Collider> _colliders = new();
 
     public bool IsRemoved { get; private set; }
     public bool Active { get; private set; }
@@ -26,6 +28,7 @@ public sealed class DefaultRemoveSystem : Behaviour, IRemoveable
     {
         _rb = GetComponent<Rigidbody>();
         _soundRemove = LevelLookup.Sound("RemoveObject_2");
+        _colliders.EnsureCapacity(GetComponentsInChildren<Collider>(includeInactive: true).Count);
     }
 
     public void Activate() => Active = true;
@@ -34,11 +37,13 @@ public sealed class DefaultRemoveSystem : Behaviour, IRemoveable
     {
         if (!Active || IsRemoved) return;
         IsRemoved = true;
-        foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
+        gameObject.GetComponentsInChildren(includeInactive: true, _colliders);
+        foreach (var c in _colliders)
         {
             c.gameObject.layer = LayerMask.WithStaticOnly;
             c.material = PhysicMaterialOnRemove;
         }
+        _colliders.Clear();
         if (_rb != null)
         {
             _rb.constraints = RigidbodyConstraints.None;

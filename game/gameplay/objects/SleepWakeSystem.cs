@@ -21,9 +21,12 @@ public abstract class SleepWakeSystem : Behaviour, ISleepWakeupable
     private Action? _eventWakeup;
     private Outline? _outline;
     private bool _lock;
-    private Action? _finishWakeup;
+    private readonly Action _finishWakeup;
     private int _collidersInsideTrigger;
     private AudioSource? _soundDrop;
+
+    // Made with the object, so that its first wake makes nothing new.
+    protected SleepWakeSystem() => _finishWakeup = FinishWakeup;
 
     public event Action? EventSleep
     {
@@ -128,7 +131,7 @@ public abstract class SleepWakeSystem : Behaviour, ISleepWakeupable
             colliders[i].enabled = true;
         }
         // Overlaps arrive with a physics step, which a frame does not always bring: wait for the step itself.
-        Delay.Frames(this, 1, _finishWakeup ??= FinishWakeup);
+        Delay.Frames(this, 1, _finishWakeup);
     }
 
     /// <summary>Finds the parts (colliders, contents, materials) and returns the sound of a drop.</summary>

@@ -17,10 +17,14 @@ public abstract class SleepWakeupEntity : Behaviour
 
     private readonly Action _refuseIfStillAsleep;
     private bool _isLock;
-    private Action? _unlock;
+    private readonly Action _unlock;
 
     // Made with the object, so that a tap's check makes nothing new.
-    protected SleepWakeupEntity() => _refuseIfStillAsleep = RefuseIfStillAsleep;
+    protected SleepWakeupEntity()
+    {
+        _refuseIfStillAsleep = RefuseIfStillAsleep;
+        _unlock = () => _isLock = false;
+    }
 
     /// <summary>Some object woke up.</summary>
     public static event Action<SleepWakeupEntity>? StaticEventOnWakeup
@@ -96,7 +100,7 @@ public abstract class SleepWakeupEntity : Behaviour
     {
         Wakeupable?.Wakeup();
         _isLock = true;
-        Delay.Second(this, 1f, _unlock ??= () => _isLock = false);
+        Delay.Second(this, 1f, _unlock);
     }
 
     /// <summary>The check after a wake: an object still asleep was refused it, and shakes.</summary>

@@ -16,7 +16,6 @@ public sealed class MotionRecording : Behaviour
     /// <summary>Samples without movement that end a recording.</summary>
     public const int StillSamplesToStop = 5;
     public const float MovingSpeed = 0.1f;
-    private const int RecordCapacity = 512;
 
     /// <summary>Samples skipped per rewind step; at least 1.</summary>
     public int BackwardsPlaySpeed = 2;
@@ -30,14 +29,18 @@ public sealed class MotionRecording : Behaviour
     private Rigidbody? _rigidbody;
 
     public bool IsRecording { get; private set; }
-    // Room for some ten seconds of steps, made with the level so that recording allocates nothing.
-    public List<Vector3> Positions { get; } = new(RecordCapacity);
-    public List<Quaternion> Rotations { get; } = new(RecordCapacity);
+    // Room taken with the level from what earlier levels left (RecordingRoom), so that recording allocates nothing.
+    public List<Vector3> Positions { get; private set; } = new();
+    public List<Quaternion> Rotations { get; private set; } = new();
 
     /// <summary>A rewind is running.</summary>
     public bool IsRewinding => _rewindCoroutine is { IsDone: false };
 
     public MotionRecording() => _recordStep = RecordStep;
+
+    protected override void Awake() => (Positions, Rotations) = RecordingRoom.Of(Engine.Current).Take();
+
+    protected override void OnDestroy() => RecordingRoom.Of(Engine.Current).Give(Positions, Rotations);
 
     public void Initialize()
     {

@@ -25,6 +25,8 @@ public sealed class GameplayQuillop : LocationController
 
     private readonly List<SleepWakeupEntity> _tapWakeUpList = new();
     private readonly List<SleepWakeupEntity> _wakeupedObjList = new();
+    // The objects in play, gathered at a knock into room made with the level.
+    private readonly List<SleepWakeupEntity> _inPlay = new();
     private SleepWakeupEntity? _selectedObject;
     private StartAttackTester? _startAttackTester;
     private TutorialController? _tutorialController;
@@ -35,6 +37,8 @@ public sealed class GameplayQuillop : LocationController
     private bool _subscribed;
     private bool _touchOnUI;
     private KeyCode _undoKey = KeyCode.Z;
+    // Made with the controller, so that subscribing on the frame makes nothing new.
+    private readonly Action<SleepWakeupEntity> _onWakeuped;
 
     /// <summary>Raised when a player's tap has woken an object.</summary>
     public event Action<SleepWakeupEntity>? EventObjectDropedByPlayer;
@@ -50,6 +54,8 @@ public sealed class GameplayQuillop : LocationController
     public IReadOnlyList<SleepWakeupEntity> WakeupedObjects => _wakeupedObjList;
 
     /// <summary>1-based position of the first level name containing "remove"; 0 when none does.</summary>
+    public GameplayQuillop() => _onWakeuped = OnWakeuped;
+
     public static int FirstLevelWithRemove(IReadOnlyList<string> levels)
     {
         for (int i = 0; i < levels.Count; i++)
@@ -63,6 +69,8 @@ public sealed class GameplayQuillop : LocationController
         _firstNumLevelWithRemove = FirstLevelWithRemove(QuillopConfig.Current.Levels);
         _tapWakeUpList.Clear();
         _tapWakeUpList.AddRange(LevelLookup.Active<SleepWakeupEntity>(this));
+        _wakeupedObjList.EnsureCapacity(_tapWakeUpList.Count);
+        _inPlay.EnsureCapacity(_tapWakeUpList.Count);
         _startAttackTester = manager.Get<StartAttackTester>();
         _tutorialController = manager.Get<TutorialController>();
         _inGame = UIManager.Get<InGameController>();
@@ -153,7 +161,9 @@ public sealed class GameplayQuillop : LocationController
         if (!_allowRemove || !entity.IsRemoveable) return;
         if (!TutorialShowing) HasRemoved = true;
         entity.Remove();
-        foreach (var other in LevelLookup.Active<SleepWakeupEntity>(this)) other.WakeupRigidbody();
+        LevelLookup.LevelRoot(this).GetComponentsInChildren(includeInactive: false, _inPlay);
+        foreach (var other in _inPlay) other.WakeupRigidbody();
+        _inPlay.Clear();
         EventObjectRemoved?.Invoke(entity);
         LevelLookup.Haptic(HapticPreset.MediumImpact);
     }
@@ -230,7 +240,7 @@ public sealed class GameplayQuillop : LocationController
     {
         if (subscribe == _subscribed) return;
         _subscribed = subscribe;
-        if (subscribe) SleepWakeupEntity.StaticEventOnWakeup += OnWakeuped;
-        else SleepWakeupEntity.StaticEventOnWakeup -= OnWakeuped;
+        if (subscribe) SleepWakeupEntity.StaticEventOnWakeup += _onWakeuped;
+        else SleepWakeupEntity.StaticEventOnWakeup -= _onWakeuped;
     }
 }

@@ -18,7 +18,8 @@ public abstract class LocationController : Behaviour, ILocationController
 
     public virtual void Activate()
     {
-        A.Verbose(GetType().Name + " Activate");
+        // Composed only when kept: a controller switched on in play makes nothing new.
+        if (A.Passes(A.LineKind.Verbose)) A.Verbose(GetType().Name + " Activate");
         IsActive = true;
     }
 

@@ -2,6 +2,7 @@ using Quillop.Game.Gameplay;
 using Quillop.Game.Scenes;
 using Quillop.Platform;
 using Quillop.Platform.Input;
+using Quillop.Platform.Physics;
 using Quillop.Platform.Render;
 using Quillop.Platform.Storage;
 using Quillop.Tests.Kit;
@@ -53,6 +54,121 @@ public class WarmFrameAllocationTests
         // At rest: the start sample, then one a step until the fifth still step ends the track.
         Assert.Equal(5, recorder.Positions.Count);
         Assert.True(bytes == 0, $"{bytes} B for a recording of {recorder.Positions.Count} samples");
+    }
+
+    private static LevelSceneDescription L2a() =>
+        GameScenes.ReadLevels(new PackagedResources(KitFolders.RepositoryContent), e => throw e).Single(l => l.SceneName == "L_2a");
+
+    /// <summary>
+    /// L_2a won once with its solution on a new engine, then loaded again, as the game goes from one level to
+    /// the next: the world, the pooled calls and the lists have met this level's play once.
+    /// </summary>
+    private static LevelSession PlayedL2a(SwitchableInput input)
+    {
+        var level = L2a();
+        var session = LevelSession.Start(level, new LevelSessionOptions { Input = input });
+        input.Script = ScriptedInput.Parse(LevelVerifier.Script(level.Layout!.solution, out var lastTap, session.Host.Now), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
+        session.RunUntilOver(lastTap + LevelVerifier.AttackAllowance);
+        Assert.True(session.IsWon, session.Outcome);
+        input.Script = null;
+        session.Reload();
+        session.Host.Step(2);
+        return session;
+    }
+
+    private static long BytesOf(Action action)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>The enemies of the rain enter play with the bodies, shapes and room made with the level's pool.</summary>
+    [Fact]
+    public void The_rain_s_enemies_enter_play_without_allocating_once_warm()
+    {
+        using var session = PlayedL2a(new SwitchableInput());
+        var pool = session.Controller<EnemyController>()!.Pool;
+        Assert.True(pool.Count >= 10);
+        Assert.All(pool, e => Assert.False(e.IsAlive));
+
+        long bytes = BytesOf(() =>
+        {
+            for (int i = 0; i < pool.Count; i++) pool[i].Activate(10f, -100f);
+        });
+
+        Assert.All(pool, e => Assert.True(e.IsAlive && e.GetComponent<Rigidbody>()!.velocity.Y < 0));
+        Assert.True(bytes == 0, $"{bytes} B for {pool.Count} enemies");
+    }
+
+    /// <summary>The wait for the pile to rest and the start of the rain run on pooled calls.</summary>
+    [Fact]
+    public void The_wait_for_rest_and_the_attack_s_start_allocate_nothing_once_warm()
+    {
+        using var session = PlayedL2a(new SwitchableInput());
+        var tester = session.Controller<StartAttackTester>()!;
+        var enemies = session.Controller<EnemyController>()!;
+
+        long waiting = BytesOf(tester.Activate);
+        long attack = BytesOf(enemies.StartAttack);
+
+        Assert.True(enemies.AttackStarted);
+        Assert.Equal(1, enemies.BatchesReleased);
+        Assert.True(waiting == 0, $"{waiting} B to start the wait");
+        Assert.True(attack == 0, $"{attack} B to start the attack");
+    }
+
+    /// <summary>A tap wakes a piece: the script's aim and release, the tap, the wake and the start of its recording.</summary>
+    [Fact]
+    public void A_tap_that_wakes_a_piece_allocates_nothing_in_its_frames_once_warm()
+    {
+        var input = new SwitchableInput();
+        using var session = PlayedL2a(input);
+        input.Script = ScriptedInput.Parse($"at {session.Host.Now + 0.1:F3} tap-object Bridge\n", GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
+        var bridge = session.Find("Bridge")!.GetComponent<SleepWakeupEntity>()!;
+        Assert.True(bridge.IsSleep);
+
+        long bytes = BytesOf(() =>
+        {
+            for (int i = 0; i < 12; i++) session.Host.Step();
+        });
+
+        Assert.False(bridge.IsSleep);
+        Assert.True(bridge.GetComponent<MotionRecording>()!.IsRecording);
+        Assert.True(bytes == 0, $"{bytes} B over the tap's frames");
+    }
+
+    /// <summary>A recording longer than the first room takes, in the next level, the room an earlier one grew to.</summary>
+    [Fact]
+    public void A_long_recording_allocates_nothing_once_an_earlier_level_has_grown_the_room()
+    {
+        const int samples = 3 * RecordingRoom.FirstCapacity;
+        using var session = LevelSession.Start(L2a());
+        session.Host.Step(2);
+        var recorders = session.Level.GetComponentsInChildren<MotionRecording>(includeInactive: true);
+        Assert.NotEmpty(recorders);
+        foreach (var recorder in recorders)
+            for (int i = 0; i < samples; i++) recorder.SaveData();
+        session.Reload();
+        session.Host.Step(2);
+        var bridge = session.Find("Bridge")!.GetComponent<MotionRecording>()!;
+        Assert.Empty(bridge.Positions);
+
+        long bytes = BytesOf(() =>
+        {
+            for (int i = 0; i < samples; i++) bridge.SaveData();
+        });
+
+        Assert.Equal(samples, bridge.Positions.Count);
+        Assert.True(bytes == 0, $"{bytes} B for {samples} samples");
+    }
+
+    /// <summary>The input of one engine over its loads: each load gets a script of its own.</summary>
+    private sealed class SwitchableInput : IInputSource
+    {
+        public ScriptedInput? Script { get; set; }
+
+        public InputSnapshot Poll(InputFrame frame) => Script?.Poll(frame) ?? InputSnapshot.Idle(System.Numerics.Vector2.Zero);
     }
 
     /// <summary>Every tap asks for the main camera (the game's ray and the script's aim): the search makes nothing new.</summary>
