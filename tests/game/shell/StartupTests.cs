@@ -70,6 +70,27 @@ public class StartupTests
     }
 
     [Fact]
+    public void Developer_mode_looks_at_the_kit_every_frame_while_a_device_looks_every_half_second()
+    {
+        using var folders = new GameFolders();
+        double SeenAfter(GameLaunchOptions options)
+        {
+            using var game = new GameHarness(folders, options);
+            double? readyAt = null, seenAt = null;
+            game.RunUntil(() =>
+            {
+                if (readyAt == null && SolvaneKit.Solvane.Initialized) readyAt = game.Host.Now;
+                if (seenAt == null && GameManager.Initialized) seenAt = game.Host.Now;
+                return seenAt != null;
+            });
+            return seenAt!.Value - readyAt!.Value;
+        }
+
+        Assert.InRange(SeenAfter(new GameLaunchOptions()), 0, 0.5 + 0.02);
+        Assert.InRange(SeenAfter(new GameLaunchOptions(Dev: true)), 0, 0.02);
+    }
+
+    [Fact]
     public void A_second_start_counts_the_session_keeps_the_wallet_and_clears_the_reserved_hints()
     {
         using var folders = new GameFolders();
