@@ -17,6 +17,8 @@ internal sealed class DesktopWindowHost : IWindowHost
         var folder = DataFolders.Open(options.DataDir);
         // The window's log starts with the window; this one line goes straight out.
         using var instance = DataFolders.Lock(folder, warning => output.WriteLine("warning: " + warning));
+        // The store opens while the window does, off the path to the first frame.
+        using var preferences = options.Demo ? null : new EarlyPreferenceStore(folder);
         // Each window play draws from a seed of its own, which a recording keeps for its replay.
         int seed = Random.Shared.Next();
         using var recording = options.RecordFile == null ? null : ReplayRecording.Start(options, options.RecordFile, seed);
@@ -45,7 +47,7 @@ internal sealed class DesktopWindowHost : IWindowHost
                 return;
             }
             GameRandom.Install(engine, seed);
-            GameServices.Install(engine, options, folder);
+            GameServices.Install(engine, options, folder, preferences!.Take());
             startGame(engine);
         });
         if (code != ExitCode.Ok) error.WriteLine(Program.OneLine(options.ScreenshotFile != null ? "cannot open a window or save the screenshot" : "cannot open a window: the window system did not start"));

@@ -8,10 +8,12 @@ namespace Quillop.App;
 /// <summary>The systems every host gives the game's engine: storage in the data folder, the kit's environment and the promo service overrides.</summary>
 internal static class GameServices
 {
+    /// <param name="preferences">The store when it was opened ahead; otherwise the one in <paramref name="folder"/> opens here.</param>
     /// <exception cref="UsageException">The ad network settings are not valid.</exception>
-    public static void Install(Engine engine, AppOptions options, DataFolder folder)
+    public static void Install(Engine engine, AppOptions options, DataFolder folder, SqlitePreferenceStore? preferences = null)
     {
-        engine.AddSystem(new PlatformStorage(SqlitePreferenceStore.Open(folder, message => Log.Error(message)), folder, PackagedResources.NextToProgram()));
+        preferences ??= SqlitePreferenceStore.Open(folder, message => Log.Error(message));
+        engine.AddSystem(new PlatformStorage(preferences, folder, PackagedResources.NextToProgram()));
         try
         {
             engine.AddSystem(SolvaneEnvironment.FromPlatform(engine, options.ConfigServer, ads: options.Ads));

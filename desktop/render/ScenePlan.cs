@@ -14,6 +14,8 @@ internal struct MeshItem
     public string? Texture;
     public Vector2 Tiling;
     public Vector2 Offset;
+    /// <summary>About how many screen pixels one repeat of the texture spans across the shape's front.</summary>
+    public Vector2 TexturePixels;
     public PrimitiveMesh Mesh;
     public bool Unlit;
     public bool HasOutline;
@@ -25,6 +27,8 @@ internal struct SpriteItem
     public Vector3 A, B, C, D;
     public Color Color;
     public string Sprite;
+    /// <summary>About how many screen pixels the picture spans.</summary>
+    public Vector2 Pixels;
     public bool FlipX, FlipY;
 }
 
@@ -124,7 +128,7 @@ internal sealed class ScenePlan
                     AddMesh(m, camera, pixelsPerUnitAt1, outlineScale);
                     break;
                 case SpriteRenderer s when s.sprite != null:
-                    AddSprite(s, camera);
+                    AddSprite(s, camera, pixelsPerUnitAt1);
                     break;
                 case LineRenderer l:
                     AddLine(l);
@@ -173,6 +177,7 @@ internal sealed class ScenePlan
             Texture = material.mainTexture,
             Tiling = material.mainTextureScale,
             Offset = material.mainTextureOffset,
+            TexturePixels = Span(scale, material.mainTextureScale, pixelsPerUnitAt1 / MathF.Max(depth, camera.nearClipPlane)),
             Mesh = m.mesh,
             Unlit = material.unlit,
         };
@@ -194,7 +199,7 @@ internal sealed class ScenePlan
         _seeThroughMeshes.Add(item);
     }
 
-    private void AddSprite(SpriteRenderer s, Camera camera)
+    private void AddSprite(SpriteRenderer s, Camera camera, float pixelsPerUnitAt1)
     {
         var t = s.transform;
         float depth = Depth(t.position);
@@ -209,6 +214,7 @@ internal sealed class ScenePlan
             D = WorldSpace.ToRaylib(t.TransformPoint(new Vector3(-half.X, half.Y, 0))),
             Color = s.color,
             Sprite = s.sprite!.name,
+            Pixels = Vector2.Abs(new Vector2(t.lossyScale.X, t.lossyScale.Y) * s.size) * (pixelsPerUnitAt1 / depth),
             FlipX = s.flipX,
             FlipY = s.flipY,
         });
@@ -258,6 +264,9 @@ internal sealed class ScenePlan
             Tiling = material == null ? Vector2.One : material.mainTextureScale / MathF.Max(total, 1e-3f),
         });
     }
+
+    private static Vector2 Span(Vector3 scale, Vector2 tiling, float pixelsPerUnit) =>
+        new(MathF.Abs(scale.X) * pixelsPerUnit / MathF.Max(MathF.Abs(tiling.X), 1e-6f), MathF.Abs(scale.Y) * pixelsPerUnit / MathF.Max(MathF.Abs(tiling.Y), 1e-6f));
 
     /// <summary>Raylib's cylinder stands on its base; ours is centred.</summary>
     private static Matrix4x4 MeshOffset(PrimitiveMesh mesh) =>

@@ -7,23 +7,37 @@ using Raylib_cs;
 namespace Quillop.Desktop.Render;
 
 /// <summary>
-/// A picture on the GPU, with the nine-patch layout of sliced pictures and, for a picture mostly clear,
-/// the triangles that hold its paint in texture coordinates (0…1, top-left origin).
+/// A picture on the GPU twice: plain, for drawing at about its own size or larger, and with mipmaps, for
+/// drawing smaller; with the nine-patch layout of sliced pictures and, for a picture mostly clear, the
+/// triangles that hold its paint in texture coordinates (0…1, top-left origin).
 /// </summary>
-internal readonly record struct ArtTexture(Texture2D Texture, NPatchInfo Patch, Vector2[]? Cover = null)
+internal readonly record struct ArtTexture(Texture2D Texture, Texture2D Mipmapped, NPatchInfo Patch, Vector2[]? Cover = null)
 {
+    /// <summary>
+    /// Up to this many texels a screen pixel, the plain picture draws as the mipmapped one would: its
+    /// filtering blends in the next level only a little there, and a mipmapped fetch costs about twice
+    /// as much to fill on software GL.
+    /// </summary>
+    public const float PlainMinification = 1.5f;
+
     public Rectangle Source => new(0, 0, Texture.Width, Texture.Height);
+
+    /// <summary>The texture to draw with, for <paramref name="texelsPerPixel"/> texels across each screen pixel.</summary>
+    public Texture2D For(float texelsPerPixel) => texelsPerPixel > PlainMinification ? Mipmapped : Texture;
+
+    /// <summary>The texture to draw with, for the picture drawn <paramref name="pixels"/> screen pixels wide and high.</summary>
+    public Texture2D For(Vector2 pixels) => For(MathF.Max(Texture.Width / MathF.Abs(pixels.X), Texture.Height / MathF.Abs(pixels.Y)));
 }
 
 /// <summary>
 /// The textures of the named pictures, uploaded on first use. <see cref="PrepareAll"/> draws the pictures
-/// ahead on worker threads, so that a picture's first frame only uploads it. An unknown name draws as a
-/// plain rectangle, with one warning.
+/// and their mipmaps ahead on worker threads, so that a picture's first frame only uploads it. An unknown
+/// name draws as a plain rectangle, with one warning.
 /// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, ArtTexture> _textures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Picture> _prepared = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Prepared> _prepared = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
 
     public TextureLibrary()
@@ -31,7 +45,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
         var white = new Picture(4, 4);
         Array.Fill(white.Pixels, new Rgba(255, 255, 255, 255));
         EdgeBleed.Apply(white);
-        White = Upload(white, mipmaps: false, repeat: true);
+        var plain = Upload(white, white.Pixels, 1, repeat: true);
+        White = new ArtTexture(plain, plain, new NPatchInfo { Source = new Rectangle(0, 0, white.Width, white.Height), Layout = NPatchLayout.NinePatch });
     }
 
     /// <summary>Starts drawing every picture of the catalogue in the background; <see cref="Get"/> takes them as they are ready.</summary>
@@ -62,9 +77,9 @@ internal sealed unsafe class TextureLibrary : IDisposable
     {
         if (name == null) return White;
         if (_textures.TryGetValue(name, out var found)) return found;
-        var picture = _prepared.TryRemove(name, out var ready) ? ready : Prepare(name);
-        if (picture == null) Log.Warning($"No picture named '{name}'; it is drawn as a plain rectangle");
-        var texture = picture == null ? White : Upload(picture, mipmaps: true, repeat: ArtCatalog.Tiles(name));
+        var prepared = _prepared.TryRemove(name, out var ready) ? ready : Prepare(name);
+        if (prepared == null) Log.Warning($"No picture named '{name}'; it is drawn as a plain rectangle");
+        var texture = prepared == null ? White : Upload(prepared, ArtCatalog.Tiles(name));
         _textures[name] = texture;
         return texture;
     }
@@ -74,43 +89,31 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _stop.Cancel();
         _prepared.Clear();
         foreach (var t in _textures.Values)
-            if (t.Texture.Id != White.Texture.Id) Raylib.UnloadTexture(t.Texture);
+        {
+            if (t.Texture.Id == White.Texture.Id) continue;
+            Raylib.UnloadTexture(t.Texture);
+            Raylib.UnloadTexture(t.Mipmapped);
+        }
         Raylib.UnloadTexture(White.Texture);
         _textures.Clear();
     }
 
-    private static Picture? Prepare(string name)
+    /// <summary>A picture drawn and bled, with its mipmaps made on the CPU: the GPU's own mipmap pass costs a shader build on software GL.</summary>
+    private sealed record Prepared(Picture Picture, MipChain Mipmaps);
+
+    private static Prepared? Prepare(string name)
     {
         var picture = ArtCatalog.Draw(name);
-        if (picture != null) EdgeBleed.Apply(picture);
-        return picture;
+        if (picture == null) return null;
+        EdgeBleed.Apply(picture);
+        return new Prepared(picture, MipChain.Of(picture));
     }
 
-    private static ArtTexture Upload(Picture picture, bool mipmaps, bool repeat)
+    private static ArtTexture Upload(Prepared prepared, bool repeat)
     {
-        Texture2D texture;
-        fixed (Rgba* pixels = picture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        var picture = prepared.Picture;
+        var plain = Upload(picture, picture.Pixels, 1, repeat);
+        var mipmapped = Upload(picture, prepared.Mipmaps.Pixels, prepared.Mipmaps.Levels, repeat);
         var (left, top, right, bottom) = picture.Border;
         var patch = new NPatchInfo
         {
@@ -122,6 +125,26 @@ internal sealed unsafe class TextureLibrary : IDisposable
             Layout = NPatchLayout.NinePatch,
         };
         var size = new Vector2(picture.Width, picture.Height);
-        return new ArtTexture(texture, patch, picture.Cover?.Select(p => p / size).ToArray());
+        return new ArtTexture(plain, mipmapped, patch, picture.Cover?.Select(p => p / size).ToArray());
+    }
+
+    private static Texture2D Upload(Picture picture, Rgba[] levels, int levelCount, bool repeat)
+    {
+        Texture2D texture;
+        fixed (Rgba* pixels = levels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = levelCount,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
     }
 }

@@ -54,8 +54,8 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
                     DrawText((Text)item.Element, item);
                     break;
                 case UIItemKind.Sprite:
-                    var sprite = (SpriteRenderer)item.Element;
-                    Raylib.DrawTexturePro(textures.Get(sprite.sprite!.name).Texture, textures.Get(sprite.sprite.name).Source, ToRectangle(item.Rect), Vector2.Zero, 0, RaylibColors.From(item.Color, item.Alpha));
+                    var sprite = textures.Get(((SpriteRenderer)item.Element).sprite!.name);
+                    Raylib.DrawTexturePro(sprite.For(item.Rect.size * item.PixelScale), sprite.Source, ToRectangle(item.Rect), Vector2.Zero, 0, RaylibColors.From(item.Color, item.Alpha));
                     break;
             }
             Rlgl.PopMatrix();
@@ -75,23 +75,24 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         var tint = RaylibColors.From(item.Color, item.Alpha);
         var rect = item.Rect;
         if (image.preserveAspect && image.sprite != null) rect = Fit(rect, art.Texture.Width, art.Texture.Height);
-        var source = art.Source;
+        // A sliced picture's corners keep their texels to a unit of the canvas.
+        var texture = image.type == ImageType.Sliced ? art.For(1 / item.PixelScale) : art.For(rect.size * item.PixelScale);
         switch (image.type)
         {
             case ImageType.Sliced when image.sprite != null:
-                Raylib.DrawTextureNPatch(art.Texture, art.Patch, ToRectangle(rect), Vector2.Zero, 0, tint);
+                Raylib.DrawTextureNPatch(texture, art.Patch, ToRectangle(rect), Vector2.Zero, 0, tint);
                 return;
             case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
-                Radial(art.Texture, rect, image.fillAmount, image.fillOrigin, image.fillClockwise, tint);
+                Radial(texture, rect, image.fillAmount, image.fillOrigin, image.fillClockwise, tint);
                 return;
             case ImageType.Filled:
-                Linear(art, rect, image, tint);
+                Linear(art, texture, rect, image, tint);
                 return;
             case ImageType.Simple when art.Cover is { } cover:
-                Covered(art.Texture, rect, cover, tint);
+                Covered(texture, rect, cover, tint);
                 return;
             default:
-                Raylib.DrawTexturePro(art.Texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(texture, art.Source, ToRectangle(rect), Vector2.Zero, 0, tint);
                 return;
         }
     }
@@ -111,7 +112,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     }
 
     /// <summary>Part of a picture for a horizontal or vertical fill; a sliced picture keeps its rounded ends.</summary>
-    private static void Linear(ArtTexture art, Rect rect, Image image, Color tint)
+    private static void Linear(ArtTexture art, Texture2D texture, Rect rect, Image image, Color tint)
     {
         float f = image.fillAmount;
         if (f <= 0) return;
@@ -125,7 +126,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             dest = horizontal
                 ? image.fillOrigin == 1 ? rect with { x = rect.xMax - rect.width * f, width = rect.width * f } : rect with { width = rect.width * f }
                 : image.fillOrigin == 1 ? rect with { height = rect.height * f } : rect with { y = rect.yMax - rect.height * f, height = rect.height * f };
-            Raylib.DrawTextureNPatch(art.Texture, art.Patch, ToRectangle(dest), Vector2.Zero, 0, tint);
+            Raylib.DrawTextureNPatch(texture, art.Patch, ToRectangle(dest), Vector2.Zero, 0, tint);
             return;
         }
         if (horizontal)
@@ -148,7 +149,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
                 dest = dest with { y = rect.yMax - rect.height * f };
             }
         }
-        Raylib.DrawTexturePro(art.Texture, source, ToRectangle(dest), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(texture, source, ToRectangle(dest), Vector2.Zero, 0, tint);
     }
 
     /// <summary>A sweep around the centre, from the origin's side (0 bottom, 1 right, 2 top, 3 left), as triangles.</summary>
@@ -255,7 +256,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             Raylib.BeginBlendMode(BlendMode.Additive);
             dimming.Use(dim.ForAdditive());
         }
-        var dot = textures.Get("SoftDot").Texture;
+        var dot = textures.Get("SoftDot");
         foreach (ref readonly var particle in p.particles)
         {
             float progress = particle.progress;
@@ -264,7 +265,8 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             var sc = particle.startColor;
             var color = RaylibColors.From(new PColor(sc.r * tint.r, sc.g * tint.g, sc.b * tint.b, sc.a * tint.a), alpha);
             var world = local ? t.TransformPoint(particle.position) : particle.position;
-            var texture = particle.spriteIndex >= 0 && particle.spriteIndex < p.sprites.Length ? textures.Get(p.sprites[particle.spriteIndex].name).Texture : dot;
+            var art = particle.spriteIndex >= 0 && particle.spriteIndex < p.sprites.Length ? textures.Get(p.sprites[particle.spriteIndex].name) : dot;
+            var texture = art.For(new Vector2(half * 2));
             var dest = new Rectangle(world.X, screenHeight - world.Y, half * 2, half * 2);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, new Vector2(half, half), -particle.rotation, color);
         }

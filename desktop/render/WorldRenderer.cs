@@ -55,13 +55,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < solid.Count; i++)
         {
             var item = solid[i];
-            if (item.HasOutline) Shape(item.Mesh, item.OutlineModel, item.OutlineColor, null, Vector2.One, Vector2.Zero, unlit: true);
+            if (item.HasOutline) Shape(item.Mesh, item.OutlineModel, item.OutlineColor, _textures.White.Texture, Vector2.One, Vector2.Zero, unlit: true);
         }
         Rlgl.SetCullFace(1);
         for (int i = 0; i < solid.Count; i++)
         {
             var item = solid[i];
-            Shape(item.Mesh, item.Model, item.Color, item.Texture, item.Tiling, item.Offset, item.Unlit);
+            Shape(item.Mesh, item.Model, item.Color, TextureOf(item), item.Tiling, item.Offset, item.Unlit);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -78,7 +78,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 case SeeThroughKind.Mesh:
                     var m = plan.SeeThroughMeshes[s.Index];
-                    Shape(m.Mesh, m.Model, m.Color, m.Texture, m.Tiling, m.Offset, m.Unlit);
+                    Shape(m.Mesh, m.Model, m.Color, TextureOf(m), m.Tiling, m.Offset, m.Unlit);
                     break;
                 case SeeThroughKind.Sprite:
                     Sprite(plan.Sprites[s.Index]);
@@ -106,10 +106,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private void Shape(PrimitiveMesh kind, Matrix4x4 model, Quillop.Platform.Color color, string? texture, Vector2 tiling, Vector2 offset, bool unlit)
+    private Texture2D TextureOf(in MeshItem item) => _textures.Get(item.Texture).For(item.TexturePixels);
+
+    private void Shape(PrimitiveMesh kind, Matrix4x4 model, Quillop.Platform.Color color, Texture2D texture, Vector2 tiling, Vector2 offset, bool unlit)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture).Texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _shader.SetSurface(tiling, offset, unlit);
         var mesh = kind switch
         {
@@ -123,7 +125,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Sprite(in SpriteItem s)
     {
-        var texture = _textures.Get(s.Sprite).Texture;
+        var texture = _textures.Get(s.Sprite).For(s.Pixels);
         float u0 = s.FlipX ? 1 : 0, u1 = 1 - u0, v0 = s.FlipY ? 0 : 1, v1 = 1 - v0;
         var c = RaylibColors.From(s.Color);
         Rlgl.SetTexture(texture.Id);
@@ -139,13 +141,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Line(ScenePlan plan, in LineItem line, double time)
     {
-        var texture = _textures.Get(line.Texture ?? (line.Glow > 0 ? "LaserBeam" : null)).Texture;
+        // Ribbons run along the view at any slant: they keep their mipmaps.
+        var texture = _textures.Get(line.Texture ?? (line.Glow > 0 ? "LaserBeam" : null)).Mipmapped;
         float scroll = (float)(time * 1.5 % 1.0);
         if (line.Glow > 0)
         {
             // Halo layers in the beam's colour, wide and faint to narrow and strong, under a hot core; blended
             // over what is behind rather than added, so the beam keeps its colour on a bright sky.
-            var dot = _textures.Get("SoftDot").Texture;
+            var dot = _textures.Get("SoftDot").Mipmapped;
             Ribbon(plan, line, dot, 5f, 0.28f * line.Glow, scroll, stretchU: false, whiten: 0f);
             Ribbon(plan, line, dot, 2.2f, 0.5f * line.Glow, scroll, stretchU: false, whiten: 0.15f);
             Ribbon(plan, line, texture, 1.3f, 1f, scroll, stretchU: true, whiten: 0.65f);
@@ -195,7 +198,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _dimming.Use(dim.ForAdditive());
         }
         var sprites = p.sprites;
-        var dot = _textures.Get("SoftDot").Texture;
+        var dot = _textures.Get("SoftDot").Mipmapped;
         foreach (ref readonly var particle in p.particles)
         {
             float progress = particle.progress;
@@ -207,7 +210,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float angle = particle.rotation * Quillop.Platform.Mathf.Deg2Rad;
             var r = (right * MathF.Cos(angle) + up * MathF.Sin(angle)) * size;
             var u = (up * MathF.Cos(angle) - right * MathF.Sin(angle)) * size;
-            var texture = particle.spriteIndex >= 0 && particle.spriteIndex < sprites.Length ? _textures.Get(sprites[particle.spriteIndex].name).Texture : dot;
+            var texture = particle.spriteIndex >= 0 && particle.spriteIndex < sprites.Length ? _textures.Get(sprites[particle.spriteIndex].name).Mipmapped : dot;
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -59,7 +59,7 @@ public sealed class AdsServiceInitializer : IServiceInitializer<IAdsService>
         _sdks.Max.SetRaiseAdEventsOnMainThread(true);
         StartAppHarbr();
         StartConsentFlow();
-        while (!_cmpComplete) yield return new WaitForSecondsRealtime(CheckInterval);
+        while (!_cmpComplete) yield return Solvane.StartUpPoll(CheckInterval);
     }
 
     private void StartAppHarbr()

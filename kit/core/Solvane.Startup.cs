@@ -36,7 +36,7 @@ public sealed partial class Solvane
         // 2: Plenwick, which ends only after the remote configuration attempt.
         _state!.LoadTimes.PlenwickInitStarted = TimeUtils.GetSecondsSinceProcessStarted();
         if (Plenwick.CurrentState == Plenwick.State.Initial) Plenwick.Init();
-        while (Plenwick.CurrentState != Plenwick.State.Initialized) yield return new WaitForSecondsRealtime(InitCheckInterval);
+        while (Plenwick.CurrentState != Plenwick.State.Initialized) yield return StartUpPoll(InitCheckInterval);
         _state!.LoadTimes.PlenwickInitialized = TimeUtils.GetSecondsSinceProcessStarted();
         yield return null;
 
@@ -90,6 +90,9 @@ public sealed partial class Solvane
         Analytics.TrackEvent(new SubsystemLoadEvent(LoggerOrigin, Version, initStartTime, finish));
         StartCoroutine(PostInit());
     }
+
+    /// <summary>The wait before a start-up step looks again: <paramref name="interval"/> on a device, one frame in the editor, where the game is started often.</summary>
+    internal static WaitForSecondsRealtime? StartUpPoll(float interval) => Application.isEditor ? null : new WaitForSecondsRealtime(interval);
 
     private SolvaneBaseServices BuildBaseServices(bool withUaService) => new(
         Logger,

@@ -97,4 +97,38 @@ public class ScenePlanTests
         Assert.Equal(0f, Vector3.Dot(Vector3.Normalize(across), Vector3.Normalize(towardsCamera)), 4);
         Assert.Equal(1f, plan.Lines.Single().Glow);
     }
+
+    [Theory]
+    // At 10 units from a 60° camera, 1920 pixels span 2·tan 30°·10 = 11.547 units: 166.3 pixels a unit.
+    [InlineData(0f, 1f, 1f, 1f, 1f, 166.3f, 166.3f)]
+    [InlineData(0f, 4f, 1f, 2f, 1f, 332.6f, 166.3f)]
+    [InlineData(10f, 1f, 2f, 1f, 4f, 83.1f, 41.6f)]
+    [InlineData(0f, -3f, 1f, -1f, 1f, 498.8f, 166.3f)]
+    public void A_shape_knows_how_many_screen_pixels_one_repeat_of_its_picture_spans(float z, float scaleX, float scaleY, float tilingX, float tilingY, float pixelsX, float pixelsY)
+    {
+        using var t = new TestEngine();
+        var box = Mesh("box", new Vector3(0, 0, z), Color.white);
+        box.transform.localScale = new Vector3(scaleX, scaleY, 1);
+        box.sharedMaterial.mainTexture = "Wood";
+        box.sharedMaterial.mainTextureScale = new Vector2(tilingX, tilingY);
+
+        var (plan, _) = Build(t);
+        var span = plan.Solid.Single().TexturePixels;
+        Assert.Equal(pixelsX, span.X, 0.1f);
+        Assert.Equal(pixelsY, span.Y, 0.1f);
+    }
+
+    [Fact]
+    public void A_sprite_knows_how_many_screen_pixels_it_spans()
+    {
+        using var t = new TestEngine();
+        var sprite = new GameObject("Coin").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Named("Coin");
+        sprite.size = new Vector2(2, 1);
+        sprite.transform.localScale = new Vector3(0.5f, 3, 1);
+
+        var (plan, _) = Build(t);
+        Assert.Equal(166.3f, plan.Sprites.Single().Pixels.X, 0.1f);
+        Assert.Equal(498.8f, plan.Sprites.Single().Pixels.Y, 0.1f);
+    }
 }

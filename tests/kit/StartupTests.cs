@@ -70,6 +70,30 @@ public class StartupTests
     }
 
     [Fact]
+    public void In_the_editor_the_start_up_waits_look_again_every_frame()
+    {
+        int FramesToInitialized(bool editor)
+        {
+            using var folders = new KitFolders();
+            using var kit = new KitHarness(folders);
+            kit.Engine.App.isEditor = editor;
+            kit.AddKit();
+            int frames = 0;
+            while (!Solvane.Initialized && frames < 10_000)
+            {
+                kit.Step();
+                frames++;
+            }
+            return frames;
+        }
+
+        int device = FramesToInitialized(editor: false), editor = FramesToInitialized(editor: true);
+        // A device waits a whole poll interval (six frames) at least once; the editor never waits more than a frame.
+        Assert.True(device >= editor + 5, $"device {device} frames, editor {editor}");
+        Assert.InRange(editor, 10, 13);
+    }
+
+    [Fact]
     public void Session_numbers_count_process_starts_and_the_initial_version_is_kept_from_the_first()
     {
         using var folders = new KitFolders();

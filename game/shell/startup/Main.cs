@@ -20,6 +20,8 @@ public sealed class Main : Behaviour
     public const float DeviceCoverSeconds = 1f;
     public const float DeviceUncoverSeconds = 0.2f;
     public const float EditorFadeSeconds = 0.05f;
+    /// <summary>In the editor the wait looks at the kit every frame: a developer starts the game often.</summary>
+    public const float EditorWaitSolvaneStepDelay = 0f;
     public const int FirstStartHearts = 6;
     public const int FirstStartCoins = 200;
 
@@ -29,7 +31,7 @@ public sealed class Main : Behaviour
     public GameObject? LoadingContentIOS;
     /// <summary>The loading picture on Android and in the editor.</summary>
     public GameObject? LoadingContentAndroid;
-    /// <summary>Seconds between two looks at the kit.</summary>
+    /// <summary>Seconds between two looks at the kit on a device.</summary>
     public float WaitSolvaneStepDelay = 0.5f;
     /// <summary>Log each step of the wait for the kit.</summary>
     public bool ShowLog;
@@ -51,10 +53,11 @@ public sealed class Main : Behaviour
     private IEnumerator WaitSolvaneLoaded()
     {
         if (ShowLog) A.Log("(Quillop) Main WaitSolvaneLoaded");
+        var step = new WaitForSeconds(Application.isEditor ? EditorWaitSolvaneStepDelay : WaitSolvaneStepDelay);
         while (!Solvane.Initialized)
         {
             if (ShowLog) A.Log("(Quillop) Main WaitSolvaneLoaded Time = " + Time.realtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
-            yield return new WaitForSeconds(WaitSolvaneStepDelay);
+            yield return step;
         }
         OnSolvaneInitialized();
     }

@@ -103,6 +103,8 @@ public class RealAdsTests
         using var folders = new GameFolders();
         using var game = Start(folders, "");
         game.RunUntilLevelShown();
+        // A developer start can show the level before the banner's ad has loaded.
+        game.RunUntil(() => Network.VisibleBanner != null);
         var cameras = GameManager.Get<LevelController>()!.LevelManager!.Get<Quillop.Game.Gameplay.LocationCameraController>()!;
         var camera = cameras.GetCamera()!;
 

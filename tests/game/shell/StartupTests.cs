@@ -19,6 +19,20 @@ public class StartupTests
         throw new Xunit.Sdk.XunitException($"No line holds '{text}':\n{string.Join("\n", lines)}");
     }
 
+    /// <summary>Game seconds from the first frame <paramref name="from"/> holds to the first <paramref name="to"/> holds, run on until <paramref name="until"/> holds too.</summary>
+    private static double SecondsBetween(GameFolders folders, GameLaunchOptions options, Func<bool> from, Func<bool> to, Func<bool>? until = null)
+    {
+        using var game = new GameHarness(folders, options);
+        double? fromAt = null, toAt = null;
+        game.RunUntil(() =>
+        {
+            if (fromAt == null && from()) fromAt = game.Host.Now;
+            if (toAt == null && to()) toAt = game.Host.Now;
+            return toAt != null && (until?.Invoke() ?? true);
+        });
+        return toAt!.Value - fromAt!.Value;
+    }
+
     [Fact]
     public void A_first_start_waits_for_the_kit_prepares_the_save_state_and_loads_the_first_level_behind_the_fade()
     {
@@ -52,21 +66,23 @@ public class StartupTests
     public void The_device_waits_three_seconds_and_fades_for_one_while_developer_mode_starts_at_once()
     {
         using var folders = new GameFolders();
-        double DeviceFadeStart(GameLaunchOptions options)
-        {
-            using var game = new GameHarness(folders, options);
-            double? initializedAt = null, coverStartedAt = null;
-            game.RunUntil(() =>
-            {
-                if (initializedAt == null && GameManager.Initialized) initializedAt = game.Host.Now;
-                if (coverStartedAt == null && UIManager.Get<Quillop.Game.UI.TransitionController>() is { Active: true }) coverStartedAt = game.Host.Now;
-                return coverStartedAt != null && GameManager.Get<LevelManager>() is { IsLevelLoaded: true };
-            });
-            return coverStartedAt!.Value - initializedAt!.Value;
-        }
+        double DeviceFadeStart(GameLaunchOptions options) => SecondsBetween(folders, options,
+            () => GameManager.Initialized,
+            () => UIManager.Get<Quillop.Game.UI.TransitionController>() is { Active: true },
+            () => GameManager.Get<LevelManager>() is { IsLevelLoaded: true });
 
         Assert.InRange(DeviceFadeStart(new GameLaunchOptions()), 2.95, 3.1);
         Assert.InRange(DeviceFadeStart(new GameLaunchOptions(Dev: true)), 0, 0.05);
+    }
+
+    [Fact]
+    public void Developer_mode_looks_at_the_kit_every_frame_while_a_device_looks_every_half_second()
+    {
+        using var folders = new GameFolders();
+        double SeenAfter(GameLaunchOptions options) => SecondsBetween(folders, options, () => SolvaneKit.Solvane.Initialized, () => GameManager.Initialized);
+
+        Assert.InRange(SeenAfter(new GameLaunchOptions()), 0, 0.5 + 0.02);
+        Assert.InRange(SeenAfter(new GameLaunchOptions(Dev: true)), 0, 0.02);
     }
 
     [Fact]
