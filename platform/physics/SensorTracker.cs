@@ -73,8 +73,7 @@ internal sealed class SensorTracker
             // Two sensors meet once, from the one registered first.
             if (other.BuiltTrigger && other.Id < sensor.Id) continue;
             if (!_filter.Touch(sensor, other)) continue;
-            var otherBody = otherHost.Body;
-            if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
+            if (!SensorOverlap.Test(shape, body, otherShape, otherHost.Body)) continue;
             var pair = sensor.Id < other.Id ? new SensorPair(sensor, other) : new SensorPair(other, sensor);
             into.TryAdd(pair.Key, pair);
         }
