@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -31,8 +32,8 @@ internal sealed class SensorTracker
         int firstEnded = ended.Count;
         foreach (var (key, pair) in _previous)
             if (!current.ContainsKey(key)) ended.Add(pair);
-        began.Sort(firstBegan, began.Count - firstBegan, SensorPairOrder.Instance);
-        ended.Sort(firstEnded, ended.Count - firstEnded, SensorPairOrder.Instance);
+        CollectionsMarshal.AsSpan(began)[firstBegan..].Sort(SensorPair.ByKey);
+        CollectionsMarshal.AsSpan(ended)[firstEnded..].Sort(SensorPair.ByKey);
 
         _current = _previous;
         _previous = current;
