@@ -46,18 +46,19 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < BenchScene.StepsPerRun; i++) _raw.Step();
     }
 
-    /// <summary>The same, with Jitter2's faster solver whose order of contacts differs between processes.</summary>
-    [Benchmark(OperationsPerInvoke = BenchScene.StepsPerRun, Description = "Jitter2 directly, regular solver")]
-    public void RawJitterRegular()
-    {
-        _regular.Reset();
-        for (int i = 0; i < BenchScene.StepsPerRun; i++) _regular.Step();
-    }
-
+    // Declared, and so run, straight after the raw case: the two sides of the ratio are measured back to back.
     [Benchmark(OperationsPerInvoke = BenchScene.StepsPerRun, Description = "engine physics")]
     public void EngineStep()
     {
         _engine.Reset();
         for (int i = 0; i < BenchScene.StepsPerRun; i++) _engine.Step();
+    }
+
+    /// <summary>The raw case with Jitter2's faster solver, whose order of contacts differs between processes.</summary>
+    [Benchmark(OperationsPerInvoke = BenchScene.StepsPerRun, Description = "Jitter2 directly, regular solver")]
+    public void RawJitterRegular()
+    {
+        _regular.Reset();
+        for (int i = 0; i < BenchScene.StepsPerRun; i++) _regular.Step();
     }
 }

@@ -694,9 +694,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 continue;
             }
             var t = host.PoseSource;
+            long before = t.changeStamp;
             t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             _ = t.position;
             rb.SeenStamp = t.changeStamp;
+            // A shape on the moved transform itself is built from its scale alone, which a move keeps:
+            // one that was up to date stays so, and the next sync need not look at it again.
+            foreach (var c in host.Colliders)
+                if (c.SeenStamp == before && c.transform == t) c.SeenStamp = rb.SeenStamp;
         }
     }
 

@@ -9,10 +9,7 @@ internal readonly struct SensorPair(Collider a, Collider b)
     public long Key => KeyOf(A.Id, B.Id);
 
     public static long KeyOf(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-}
 
-internal static class SensorPairOrder
-{
-    /// <summary>By key. A comparison delegate made once: sorting through an <see cref="IComparer{T}"/> makes one a sort.</summary>
+    /// <summary>By key; kept as one delegate, since sorting through a comparer object makes a new one each time.</summary>
     public static readonly Comparison<SensorPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }

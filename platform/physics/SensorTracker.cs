@@ -32,8 +32,8 @@ internal sealed class SensorTracker
         int firstEnded = ended.Count;
         foreach (var (key, pair) in _previous)
             if (!current.ContainsKey(key)) ended.Add(pair);
-        CollectionsMarshal.AsSpan(began)[firstBegan..].Sort(SensorPairOrder.ByKey);
-        CollectionsMarshal.AsSpan(ended)[firstEnded..].Sort(SensorPairOrder.ByKey);
+        CollectionsMarshal.AsSpan(began)[firstBegan..].Sort(SensorPair.ByKey);
+        CollectionsMarshal.AsSpan(ended)[firstEnded..].Sort(SensorPair.ByKey);
 
         _current = _previous;
         _previous = current;
@@ -74,8 +74,7 @@ internal sealed class SensorTracker
             // Two sensors meet once, from the one registered first.
             if (other.BuiltTrigger && other.Id < sensor.Id) continue;
             if (!_filter.Touch(sensor, other)) continue;
-            var otherBody = otherHost.Body;
-            if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
+            if (!SensorOverlap.Test(shape, body, otherShape, otherHost.Body)) continue;
             var pair = sensor.Id < other.Id ? new SensorPair(sensor, other) : new SensorPair(other, sensor);
             into.TryAdd(pair.Key, pair);
         }

@@ -93,6 +93,28 @@ public class PhysicsWorldTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_warm_step_allocates_nothing_while_several_sensor_overlaps_begin_and_end_in_the_same_step()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var strip = s.Box("strip", new Vector3(0, 1, 0), new Vector3(12, 0.3f, 1), kinematic: true);
+        strip.GetComponent<BoxCollider>()!.isTrigger = true;
+        var overlaps = strip.gameObject.AddComponent<EventCounter>();
+        // Bouncing side by side from one height, the balls pass through the strip together.
+        var bouncy = new PhysicMaterial { bounciness = 1 };
+        for (int i = 0; i < 4; i++) s.Ball($"ball{i}", new Vector3(i * 2.5f - 4, 3, 0), radius: 0.3f).GetComponent<SphereCollider>()!.material = bouncy;
+        s.RunFor(3);
+        int before = overlaps.Events;
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) s.World.OnFixedStep(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(overlaps.Events - before >= 8, $"the balls kept passing through the strip: {overlaps.Events - before} events");
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class EventCounter : Behaviour
     {
         public int Events;
