@@ -80,7 +80,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         switch (image.type)
         {
             case ImageType.Sliced when image.sprite != null:
-                Raylib.DrawTextureNPatch(texture, art.Patch, ToRectangle(rect), Vector2.Zero, 0, tint);
+                Sliced(art, texture, rect, tint, item.PixelScale);
                 return;
             case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
                 Radial(texture, rect, image.fillAmount, image.fillOrigin, image.fillClockwise, tint);
@@ -95,6 +95,49 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
                 Raylib.DrawTexturePro(texture, art.Source, ToRectangle(rect), Vector2.Zero, 0, tint);
                 return;
         }
+    }
+
+    /// <summary>A sliced picture; its centre, where it is opaque, without blending.</summary>
+    private static void Sliced(ArtTexture art, Texture2D texture, Rect rect, Color tint, float pixelScale)
+    {
+        Span<NinePatchCell> cells = stackalloc NinePatchCell[9];
+        int count = NinePatch.Cells(art.Patch, texture.Width, texture.Height, rect.width, rect.height, cells);
+        float centre = 0;
+        for (int i = 0; i < count; i++)
+            if (cells[i].Centre) centre = cells[i].Dest.Width * cells[i].Dest.Height * pixelScale * pixelScale;
+        bool opaque = art.DrawsCentreOpaque(tint, centre);
+        BeginTriangles(texture);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < count; i++)
+            if (!(opaque && cells[i].Centre)) Quad(rect, cells[i]);
+        Rlgl.End();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            BeginTriangles(texture);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 0; i < count; i++)
+                if (cells[i].Centre) Quad(rect, cells[i]);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Rect rect, in NinePatchCell cell)
+    {
+        var d = cell.Dest;
+        var uv = cell.Uv;
+        float x0 = rect.x + d.X, y0 = rect.y + d.Y, x1 = x0 + d.Width, y1 = y0 + d.Height;
+        float u0 = uv.X, v0 = uv.Y, u1 = uv.X + uv.Width, v1 = uv.Y + uv.Height;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
     }
 
     /// <summary>Only the triangles of a picture that hold its paint: the same look for a fraction of the filling, where most of it is clear.</summary>
