@@ -28,6 +28,23 @@ public sealed class Picture
     public Vector2[]? Cover { get; set; }
 
     public Rgba this[int x, int y] => Pixels[y * Width + x];
+
+    /// <summary>
+    /// Whether a sliced picture's centre, and the texels around it that its filtering reads, are all
+    /// opaque: then it draws the same without blending.
+    /// </summary>
+    public bool HasOpaqueCentre()
+    {
+        const int reach = 2;
+        var (left, top, right, bottom) = Border;
+        int x0 = Math.Max(left - reach, 0), x1 = Math.Min(Width - right + reach, Width);
+        int y0 = Math.Max(top - reach, 0), y1 = Math.Min(Height - bottom + reach, Height);
+        if (left + right == 0 && top + bottom == 0 || x0 >= x1 || y0 >= y1) return false;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Pixels[y * Width + x].A != 255) return false;
+        return true;
+    }
 }
 
 /// <summary>One pixel: red, green, blue, alpha, 0…255 each.</summary>

@@ -11,7 +11,7 @@ namespace Quillop.Desktop.Render;
 /// drawing smaller; with the nine-patch layout of sliced pictures and, for a picture mostly clear, the
 /// triangles that hold its paint in texture coordinates (0…1, top-left origin).
 /// </summary>
-internal readonly record struct ArtTexture(Texture2D Texture, Texture2D Mipmapped, NPatchInfo Patch, Vector2[]? Cover = null)
+internal readonly record struct ArtTexture(Texture2D Texture, Texture2D Mipmapped, NPatchInfo Patch, Vector2[]? Cover = null, bool OpaqueCentre = false)
 {
     /// <summary>
     /// Up to this many texels a screen pixel, the plain picture draws as the mipmapped one would: its
@@ -27,6 +27,15 @@ internal readonly record struct ArtTexture(Texture2D Texture, Texture2D Mipmappe
 
     /// <summary>The texture to draw with, for the picture drawn <paramref name="pixels"/> screen pixels wide and high.</summary>
     public Texture2D For(Vector2 pixels) => For(MathF.Max(Texture.Width / MathF.Abs(pixels.X), Texture.Height / MathF.Abs(pixels.Y)));
+
+    /// <summary>A centre smaller than this many screen pixels saves less than its own two draw calls cost.</summary>
+    public const float OpaqueCentrePixels = 64 * 64;
+
+    /// <summary>
+    /// Whether a sliced draw with <paramref name="tint"/>, its centre <paramref name="centrePixels"/> screen
+    /// pixels large, writes that centre without blending: software GL fills an unblended pixel for less.
+    /// </summary>
+    public bool DrawsCentreOpaque(Raylib_cs.Color tint, float centrePixels) => OpaqueCentre && tint.A == 255 && centrePixels >= OpaqueCentrePixels;
 }
 
 /// <summary>
@@ -99,14 +108,14 @@ internal sealed unsafe class TextureLibrary : IDisposable
     }
 
     /// <summary>A picture drawn and bled, with its mipmaps made on the CPU: the GPU's own mipmap pass costs a shader build on software GL.</summary>
-    private sealed record Prepared(Picture Picture, MipChain Mipmaps);
+    private sealed record Prepared(Picture Picture, MipChain Mipmaps, bool OpaqueCentre);
 
     private static Prepared? Prepare(string name)
     {
         var picture = ArtCatalog.Draw(name);
         if (picture == null) return null;
         EdgeBleed.Apply(picture);
-        return new Prepared(picture, MipChain.Of(picture));
+        return new Prepared(picture, MipChain.Of(picture), picture.HasOpaqueCentre());
     }
 
     private static ArtTexture Upload(Prepared prepared, bool repeat)
@@ -125,7 +134,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             Layout = NPatchLayout.NinePatch,
         };
         var size = new Vector2(picture.Width, picture.Height);
-        return new ArtTexture(plain, mipmapped, patch, picture.Cover?.Select(p => p / size).ToArray());
+        return new ArtTexture(plain, mipmapped, patch, picture.Cover?.Select(p => p / size).ToArray(), prepared.OpaqueCentre);
     }
 
     private static Texture2D Upload(Picture picture, Rgba[] levels, int levelCount, bool repeat)

@@ -18,6 +18,8 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     private static readonly Vector2[] OutlineDirections = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
 
     private int[] _codepoints = new int[256];
+    private readonly List<Rect?> _holes = new();
+    private readonly Vector2[] _outside = new Vector2[Occlusion.MaxTriangles * 3];
 
 
     public void Draw(UIPlan plan, int screenHeight)
@@ -26,6 +28,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         bool scissor = false;
         Rect clip = default;
         var items = plan.Items;
+        FindHoles(items);
         for (int n = 0; n < items.Count; n++)
         {
             var item = items[n];
@@ -47,7 +50,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
             switch (item.Kind)
             {
                 case UIItemKind.Image:
-                    if (item.Element is Image image) DrawImage(image, item);
+                    if (item.Element is Image image) DrawImage(image, item, _holes[n]);
                     else Plain(item);
                     break;
                 case UIItemKind.Text:
@@ -69,7 +72,43 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     private void Plain(in UIItem item) =>
         Raylib.DrawTexturePro(textures.White.Texture, textures.White.Source, ToRectangle(item.Rect), Vector2.Zero, 0, RaylibColors.From(item.Color, item.Alpha));
 
-    private void DrawImage(Image image, in UIItem item)
+    /// <summary>For each item, the largest screen rectangle an opaque picture drawn after it paints over whole.</summary>
+    private void FindHoles(IReadOnlyList<UIItem> items)
+    {
+        _holes.Clear();
+        for (int n = 0; n < items.Count; n++) _holes.Add(null);
+        Rect? best = null;
+        for (int n = items.Count - 1; n >= 0; n--)
+        {
+            _holes[n] = best;
+            if (OpaqueArea(items[n]) is { } area && (best is not { } b || area.width * area.height > b.width * b.height)) best = area;
+        }
+    }
+
+    /// <summary>Where an unrotated, unclipped sliced picture at full alpha writes its opaque centre, a pixel in from its edges.</summary>
+    private Rect? OpaqueArea(in UIItem item)
+    {
+        if (item.Kind != UIItemKind.Image || item.Clipped || item.Element is not Image { type: ImageType.Sliced, sprite: not null, preserveAspect: false } image) return null;
+        var m = item.Draw;
+        if (m.M12 != 0 || m.M21 != 0 || RaylibColors.From(item.Color, item.Alpha).A != 255) return null;
+        var art = textures.Get(image.sprite.name);
+        if (!art.OpaqueCentre) return null;
+        Span<NinePatchCell> cells = stackalloc NinePatchCell[9];
+        int count = NinePatch.Cells(art.Patch, art.Texture.Width, art.Texture.Height, item.Rect.width, item.Rect.height, cells);
+        for (int i = 0; i < count; i++)
+        {
+            if (!cells[i].Centre) continue;
+            var d = cells[i].Dest;
+            var a = Vector2.Transform(new Vector2(item.Rect.x + d.X, item.Rect.y + d.Y), m);
+            var b = Vector2.Transform(new Vector2(item.Rect.x + d.X + d.Width, item.Rect.y + d.Y + d.Height), m);
+            var min = Vector2.Min(a, b) + Vector2.One;
+            var size = Vector2.Max(a, b) - Vector2.One - min;
+            return size.X > 0 && size.Y > 0 ? new Rect(min, size) : null;
+        }
+        return null;
+    }
+
+    private void DrawImage(Image image, in UIItem item, Rect? hole)
     {
         var art = textures.Get(image.sprite?.name);
         var tint = RaylibColors.From(item.Color, item.Alpha);
@@ -80,7 +119,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         switch (image.type)
         {
             case ImageType.Sliced when image.sprite != null:
-                Raylib.DrawTextureNPatch(texture, art.Patch, ToRectangle(rect), Vector2.Zero, 0, tint);
+                Sliced(art, texture, rect, tint, item.PixelScale);
                 return;
             case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
                 Radial(texture, rect, image.fillAmount, image.fillOrigin, image.fillClockwise, tint);
@@ -89,7 +128,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
                 Linear(art, texture, rect, image, tint);
                 return;
             case ImageType.Simple when art.Cover is { } cover:
-                Covered(texture, rect, cover, tint);
+                Covered(texture, rect, cover, tint, item.Draw, hole);
                 return;
             default:
                 Raylib.DrawTexturePro(texture, art.Source, ToRectangle(rect), Vector2.Zero, 0, tint);
@@ -97,18 +136,80 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         }
     }
 
+    /// <summary>A sliced picture; its centre, where it is opaque, without blending.</summary>
+    private static void Sliced(ArtTexture art, Texture2D texture, Rect rect, Color tint, float pixelScale)
+    {
+        Span<NinePatchCell> cells = stackalloc NinePatchCell[9];
+        int count = NinePatch.Cells(art.Patch, texture.Width, texture.Height, rect.width, rect.height, cells);
+        float centre = 0;
+        for (int i = 0; i < count; i++)
+            if (cells[i].Centre) centre = cells[i].Dest.Width * cells[i].Dest.Height * pixelScale * pixelScale;
+        bool opaque = art.DrawsCentreOpaque(tint, centre);
+        BeginTriangles(texture);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < count; i++)
+            if (!(opaque && cells[i].Centre)) Quad(rect, cells[i]);
+        Rlgl.End();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            BeginTriangles(texture);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 0; i < count; i++)
+                if (cells[i].Centre) Quad(rect, cells[i]);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Rect rect, in NinePatchCell cell)
+    {
+        var d = cell.Dest;
+        var uv = cell.Uv;
+        float x0 = rect.x + d.X, y0 = rect.y + d.Y, x1 = x0 + d.Width, y1 = y0 + d.Height;
+        float u0 = uv.X, v0 = uv.Y, u1 = uv.X + uv.Width, v1 = uv.Y + uv.Height;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+    }
+
     /// <summary>Only the triangles of a picture that hold its paint: the same look for a fraction of the filling, where most of it is clear.</summary>
-    private static void Covered(Texture2D texture, Rect rect, Vector2[] cover, Color tint)
+    /// <remarks>What lies under the <paramref name="hole"/> (screen pixels) is painted over later, so it is left out.</remarks>
+    private void Covered(Texture2D texture, Rect rect, Vector2[] cover, Color tint, Matrix4x4 draw, Rect? hole)
     {
         BeginTriangles(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        foreach (var uv in cover)
+        if (hole is { } h && Matrix4x4.Invert(draw, out var back))
         {
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rlgl.Vertex2f(rect.x + uv.X * rect.width, rect.y + uv.Y * rect.height);
+            for (int t = 0; t + 2 < cover.Length; t += 3)
+            {
+                int n = Occlusion.Outside(Screen(cover[t]), Screen(cover[t + 1]), Screen(cover[t + 2]), h, _outside);
+                for (int i = 0; i < n; i++)
+                {
+                    var local = Vector2.Transform(_outside[i], back);
+                    Rlgl.TexCoord2f((local.X - rect.x) / rect.width, (local.Y - rect.y) / rect.height);
+                    Rlgl.Vertex2f(local.X, local.Y);
+                }
+            }
+        }
+        else
+        {
+            foreach (var uv in cover)
+            {
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(rect.x + uv.X * rect.width, rect.y + uv.Y * rect.height);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+
+        Vector2 Screen(Vector2 uv) => Vector2.Transform(new Vector2(rect.x + uv.X * rect.width, rect.y + uv.Y * rect.height), draw);
     }
 
     /// <summary>Part of a picture for a horizontal or vertical fill; a sliced picture keeps its rounded ends.</summary>
