@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly ContactTracker _contacts;
     private readonly SensorTracker _sensorTracker;
     private readonly RaycastQuery _raycast = new();
+    private readonly JitterRoom _room;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _sensors = new();
@@ -54,11 +55,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.PostSubStep += _ => FrozenAxes.Project(_bodies);
         _contacts = new ContactTracker(_events);
         _sensorTracker = new SensorTracker(_filter);
+        _room = new JitterRoom(_world);
         ConfigureStep(DefaultStep);
     }
 
     /// <summary>The physics of <paramref name="engine"/>, made on first use.</summary>
-    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld());
+    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? Add(engine);
+
+    private static PhysicsWorld Add(Engine engine)
+    {
+        var world = engine.AddSystem(new PhysicsWorld());
+        // Between levels, before the next one's bodies enter.
+        engine.Scenes.sceneLoaded += world.LevelJitterRoom;
+        return world;
+    }
+
+    /// <summary>Gives every body and island of Jitter's bookkeeping the room the busiest has needed, outside play.</summary>
+    private void LevelJitterRoom(Scene scene, LoadSceneMode mode)
+    {
+        if (!_disposed) _room.Level();
+    }
 
     internal static PhysicsWorld Current => Of(Engine.Current);
 
@@ -312,6 +328,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = _world.CreateRigidBody();
         body.BeginCollide += _contacts.Handler;
         body.DeactivationTime = DeactivationTime;
+        _room.Give(body);
         return new PhysicsBody(body);
     }
 
