@@ -60,21 +60,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>The physics of <paramref name="engine"/>, made on first use.</summary>
-    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? Add(engine);
-
-    private static PhysicsWorld Add(Engine engine)
-    {
-        var world = engine.AddSystem(new PhysicsWorld());
-        // Between levels, before the next one's bodies enter.
-        engine.Scenes.sceneLoaded += world.LevelJitterRoom;
-        return world;
-    }
-
-    /// <summary>Gives every body and island of Jitter's bookkeeping the room the busiest has needed, outside play.</summary>
-    private void LevelJitterRoom(Scene scene, LoadSceneMode mode)
-    {
-        if (!_disposed) _room.Level();
-    }
+    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld());
 
     internal static PhysicsWorld Current => Of(Engine.Current);
 
@@ -321,6 +307,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _bodies.EnsureCapacity(_bodies.Count + count);
         _colliders.EnsureCapacity(_colliders.Count + count);
         for (int i = _parked.Count; i < count; i++) Park(NewBody());
+        // Reserved with the level, outside play: Jitter's bookkeeping gets the room earlier plays needed.
+        _room.Level();
     }
 
     private PhysicsBody NewBody()

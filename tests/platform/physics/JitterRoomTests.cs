@@ -39,6 +39,7 @@ public class JitterRoomTests
             Assert.Equal(new[] { lower, upper }.ToHashSet(), JitterRoom.BodiesOf(lower.Island).ToHashSet());
             // The two bodies' islands merged: one went back to the pool.
             Assert.NotEmpty(JitterRoom.IslandPoolOf(world));
+            Assert.Same(lower.Contacts.Single(), Assert.Single(JitterRoom.ArbiterShardsOf(world).SelectMany(shard => shard.Values)));
         }
     }
 
@@ -52,6 +53,7 @@ public class JitterRoomTests
             JitterRoom.ContactsOf(lower).EnsureCapacity(40);
             JitterRoom.ConnectionsOf(upper).EnsureCapacity(30);
             JitterRoom.BodiesOf(lower.Island).EnsureCapacity(20);
+            JitterRoom.ArbiterShardsOf(world)[^1].EnsureCapacity(50);
             var asleep = world.CreateRigidBody();
 
             room.Level();
@@ -65,9 +67,27 @@ public class JitterRoomTests
                 Assert.True(JitterRoom.BodiesOf(body.Island).EnsureCapacity(0) >= 20);
             }
             Assert.All(JitterRoom.IslandPoolOf(world), island => Assert.True(JitterRoom.BodiesOf(island).EnsureCapacity(0) >= 20));
+            Assert.All(JitterRoom.ArbiterShardsOf(world), shard => Assert.True(shard.EnsureCapacity(0) >= 50));
             // Room only: what the sets hold is unchanged.
             Assert.Single(lower.Contacts);
             Assert.Equal(new[] { upper }, JitterRoom.ConnectionsOf(lower));
         }
+    }
+
+    [Fact]
+    public void An_island_split_s_search_lists_on_the_stepping_thread_get_the_room_given()
+    {
+        var capacities = new List<int>();
+        var thread = new Thread(() =>
+        {
+            JitterRoom.GiveSearchRoom(64);
+            var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")!;
+            foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+                capacities.Add(((List<RigidBody>)helper.GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null)!).Capacity);
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(new[] { 64, 64 }, capacities);
     }
 }
