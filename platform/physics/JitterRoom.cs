@@ -10,8 +10,9 @@ namespace Quillop.Platform.Physics;
 /// Jitter keeps, per body, the set of its contacts and the list of bodies it touches, and per island the
 /// set of its bodies; they grow as contacts are made in its steps. Bodies and islands are kept from level
 /// to level, but the roles they take change, so a body may need more room than it has had. This keeps
-/// every body's and island's room as large as any one of them has needed, given between levels and to
-/// each new body, so that the steps of play find the room they need. The world's table of contacts is
+/// every body's and island's room as large as any one of them has needed (an island's at least the
+/// world's bodies), given as a level reserves its bodies and to each new body, so that the steps of play
+/// find the room they need. The world's table of contacts is
 /// split in shards by the shapes' ids, which change from play to play: each shard gets the room of the
 /// fullest. Room changes no order: these sets, lists and tables are walked in the order of their
 /// entries, whatever their capacity.
