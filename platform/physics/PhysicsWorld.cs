@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly ContactTracker _contacts;
     private readonly SensorTracker _sensorTracker;
     private readonly RaycastQuery _raycast = new();
+    private readonly JitterRoom _room;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _sensors = new();
@@ -54,6 +55,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.PostSubStep += _ => FrozenAxes.Project(_bodies);
         _contacts = new ContactTracker(_events);
         _sensorTracker = new SensorTracker(_filter);
+        _room = new JitterRoom(_world);
         ConfigureStep(DefaultStep);
     }
 
@@ -305,6 +307,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _bodies.EnsureCapacity(_bodies.Count + count);
         _colliders.EnsureCapacity(_colliders.Count + count);
         for (int i = _parked.Count; i < count; i++) Park(NewBody());
+        // Reserved with the level, outside play: Jitter's bookkeeping gets the room earlier plays needed.
+        _room.Level();
     }
 
     private PhysicsBody NewBody()
@@ -312,6 +316,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = _world.CreateRigidBody();
         body.BeginCollide += _contacts.Handler;
         body.DeactivationTime = DeactivationTime;
+        _room.Give(body);
         return new PhysicsBody(body);
     }
 

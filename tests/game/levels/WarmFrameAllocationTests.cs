@@ -67,13 +67,19 @@ public class WarmFrameAllocationTests
     {
         var level = L2a();
         var session = LevelSession.Start(level, new LevelSessionOptions { Input = input });
-        input.Script = ScriptedInput.Parse(LevelVerifier.Script(level.Layout!.solution, out var lastTap, session.Host.Now), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
-        session.RunUntilOver(lastTap + LevelVerifier.AttackAllowance);
-        Assert.True(session.IsWon, session.Outcome);
+        PlaySolution(session, level, input);
         input.Script = null;
         session.Reload();
         session.Host.Step(2);
         return session;
+    }
+
+    /// <summary>Plays the level just loaded with its solution, timed from its load, to its win.</summary>
+    private static void PlaySolution(LevelSession session, LevelSceneDescription level, SwitchableInput input)
+    {
+        input.Script = ScriptedInput.Parse(LevelVerifier.Script(level.Layout!.solution, out var lastTap, session.Host.Now), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
+        session.RunUntilOver(lastTap + LevelVerifier.AttackAllowance);
+        Assert.True(session.IsWon, session.Outcome);
     }
 
     private static long BytesOf(Action action)
@@ -136,6 +142,28 @@ public class WarmFrameAllocationTests
         Assert.False(bridge.IsSleep);
         Assert.True(bridge.GetComponent<MotionRecording>()!.IsRecording);
         Assert.True(bytes == 0, $"{bytes} B over the tap's frames");
+    }
+
+    /// <summary>
+    /// The whole second play, the rain's contacts made and broken with it: Jitter's own steps find the
+    /// room for their contacts and islands that the first play needed.
+    /// </summary>
+    [Fact]
+    public void Jitter_s_steps_allocate_nothing_in_a_second_play_of_the_level_rain_included()
+    {
+        var level = L2a();
+        var input = new SwitchableInput();
+        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = input });
+        PlaySolution(session, level, input);
+        session.Reload();
+        var world = PhysicsWorld.Of(session.Host.Engine);
+        long before = world.StepBytes;
+
+        PlaySolution(session, level, input);
+
+        Assert.True(session.Controller<EnemyController>()!.BatchesReleased > 0);
+        long bytes = world.StepBytes - before;
+        Assert.True(bytes == 0, $"{bytes} B inside Jitter's steps");
     }
 
     /// <summary>A recording longer than the first room takes, in the next level, the room an earlier one grew to.</summary>
