@@ -55,7 +55,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
         Array.Fill(white.Pixels, new Rgba(255, 255, 255, 255));
         EdgeBleed.Apply(white);
         var plain = Upload(white, white.Pixels, 1, repeat: true);
-        White = new ArtTexture(plain, plain, new NPatchInfo { Source = new Rectangle(0, 0, white.Width, white.Height), Layout = NPatchLayout.NinePatch });
+        White = new ArtTexture(plain, plain, PatchOf(white));
     }
 
     /// <summary>Starts drawing every picture of the catalogue in the background; <see cref="Get"/> takes them as they are ready.</summary>
@@ -123,8 +123,15 @@ internal sealed unsafe class TextureLibrary : IDisposable
         var picture = prepared.Picture;
         var plain = Upload(picture, picture.Pixels, 1, repeat);
         var mipmapped = Upload(picture, prepared.Mipmaps.Pixels, prepared.Mipmaps.Levels, repeat);
+        var size = new Vector2(picture.Width, picture.Height);
+        return new ArtTexture(plain, mipmapped, PatchOf(picture), picture.Cover?.Select(p => p / size).ToArray(), prepared.OpaqueCentre);
+    }
+
+    /// <summary>The nine-patch layout of a picture from its border (none: the whole picture stretched).</summary>
+    private static NPatchInfo PatchOf(Picture picture)
+    {
         var (left, top, right, bottom) = picture.Border;
-        var patch = new NPatchInfo
+        return new NPatchInfo
         {
             Source = new Rectangle(0, 0, picture.Width, picture.Height),
             Left = left,
@@ -133,8 +140,6 @@ internal sealed unsafe class TextureLibrary : IDisposable
             Bottom = bottom,
             Layout = NPatchLayout.NinePatch,
         };
-        var size = new Vector2(picture.Width, picture.Height);
-        return new ArtTexture(plain, mipmapped, patch, picture.Cover?.Select(p => p / size).ToArray(), prepared.OpaqueCentre);
     }
 
     private static Texture2D Upload(Picture picture, Rgba[] levels, int levelCount, bool repeat)
