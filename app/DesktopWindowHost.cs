@@ -1,5 +1,6 @@
 using Quillop.Desktop;
 using Quillop.Desktop.Demo;
+using Quillop.Game.Scenes;
 using Quillop.Platform;
 
 namespace Quillop.App;
@@ -38,6 +39,8 @@ internal sealed class DesktopWindowHost : IWindowHost
             ShowFrameTime = options.ShowFps,
             FrameLogFile = options.FrameLogFile,
             AdDisplay = options.Demo ? null : KitAdDisplay.Of,
+            // A developer start waits for nothing but its own steps: they run as fast as frames can go.
+            Starting = options.Dev && !options.Demo ? _ => GameLauncher.IsStarting() : null,
         };
         int code = DesktopHost.Run(host, engine =>
         {

@@ -7,11 +7,11 @@ namespace Quillop.App;
 internal static class GameStartup
 {
     /// <exception cref="UsageException">The level scene asked for cannot be opened.</exception>
-    public static void Start(Engine engine, AppOptions options)
+    public static void Start(Engine engine, AppOptions options, LevelFileReading? levelFiles = null)
     {
         try
         {
-            GameLauncher.Start(engine, new GameLaunchOptions(options.Dev, options.LevelScene, options.LogLevel));
+            GameLauncher.Start(engine, new GameLaunchOptions(options.Dev, options.LevelScene, options.LogLevel, levelFiles));
         }
         catch (ArgumentException e) when (options.LevelScene != null)
         {

@@ -32,7 +32,9 @@ public static class Program
             if (options.Headless && options.Demo) throw new UsageException("'--demo' opens a window; leave out --headless");
             if (options.Headless) return HeadlessRun.Run(options, verbs, output);
             if (windowHost == null) throw new UsageException("the window host is not built yet; use --headless");
-            return windowHost.Run(options, engine => GameStartup.Start(engine, options), output, error);
+            // The level files are read on worker threads while the window opens.
+            var levelFiles = options.Demo ? null : new LevelFileReading(PackagedResources.NextToProgram());
+            return windowHost.Run(options, engine => GameStartup.Start(engine, options, levelFiles), output, error);
         }
         catch (DataFolderInUseException e)
         {

@@ -13,7 +13,8 @@ using Camera = Quillop.Platform.Render.Camera;
 namespace Quillop.Desktop;
 
 /// <summary>
-/// Runs an engine in a window on the real clock at 60 frames a second with vsync: input from the mouse,
+/// Runs an engine in a window on the real clock at 60 frames a second with vsync (a start may go
+/// faster, <see cref="DesktopHostOptions.Starting"/>): input from the mouse,
 /// touch and keyboard, the frame, then each camera's view and the UI over them, and sound when there is
 /// a device. The window is resizable and the screen size follows it.
 /// </summary>
@@ -86,6 +87,8 @@ public static class DesktopHost
         bool focused = true;
         using var frames = new FrameLog(options.FrameLogFile);
         start(engine);
+        var pacing = new FramePacing(options.Starting is { } starting ? () => starting(engine) : null);
+        if (pacing.Starting) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         if (options.AdDisplay?.Invoke(engine) is { } display) ads = new AdOverlay(display, fonts);
 
         while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
@@ -127,8 +130,9 @@ public static class DesktopHost
             frames.Drawn();
             Raylib.EndDrawing();
             while (capture.TryTake(out var request)) Capture(request, plan, world, engine, events.layoutStamp);
-            double work = frames.Swapped();
-            if (work < FrameMilliseconds) Raylib.WaitTime((FrameMilliseconds - work) / 1000.0);
+            double wait = pacing.WaitAfter(frames.Swapped(), out bool startEnded);
+            if (startEnded) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            if (wait > 0) Raylib.WaitTime(wait / 1000.0);
         }
         options.AtEnd?.Invoke(engine);
         return 0;
@@ -172,8 +176,6 @@ public static class DesktopHost
         if (!saved) Log.Error($"Cannot save the picture {request.Path}");
         request.Done(saved);
     }
-
-    private const double FrameMilliseconds = 1000.0 / 60;
 
     private static void DrawFrameTime(FrameLog frames)
     {

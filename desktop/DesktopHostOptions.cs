@@ -35,4 +35,10 @@ public sealed class DesktopHostOptions
     public Action<Engine>? AtEnd { get; init; }
     /// <summary>The ads and consent form to draw over the game, found once the engine is prepared.</summary>
     public Func<Engine, Ads.IAdDisplay?>? AdDisplay { get; init; }
+    /// <summary>
+    /// While this answers true after a frame, the next one follows at once, without the frame cap or vsync:
+    /// a start whose steps each wait a frame is not held to the display's rate. Once it answers false the
+    /// cap and vsync hold for good.
+    /// </summary>
+    public Func<Engine, bool>? Starting { get; init; }
 }

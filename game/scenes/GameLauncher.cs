@@ -1,3 +1,4 @@
+using Quillop.Game.Shell;
 using Quillop.Game.UI;
 using Quillop.Platform;
 using Quillop.Platform.Headless;
@@ -8,7 +9,8 @@ namespace Quillop.Game.Scenes;
 /// <param name="Dev">Developer mode: the game behaves as in its editor (no loading delay, short fades).</param>
 /// <param name="LevelScene">With <paramref name="Dev"/>: a level scene to open on its own, which then starts the game through the boot scene.</param>
 /// <param name="LogLevel">How much the game's logger writes.</param>
-public sealed record GameLaunchOptions(bool Dev = false, string? LevelScene = null, LogLevel LogLevel = LogLevel.Normal);
+/// <param name="LevelFiles">The level files, when the host has started reading them already.</param>
+public sealed record GameLaunchOptions(bool Dev = false, string? LevelScene = null, LogLevel LogLevel = LogLevel.Normal, LevelFileReading? LevelFiles = null);
 
 /// <summary>Prepares a new engine for the game and opens its first scene.</summary>
 public static class GameLauncher
@@ -27,7 +29,7 @@ public static class GameLauncher
         A.verbosity = VerbosityOf(options.LogLevel);
         // No console of the hosts shows rich text.
         A.stripHtmlTags = true;
-        var levels = GameScenes.Register(engine);
+        var levels = GameScenes.Register(engine, options.LevelFiles);
         if (options.LevelScene is not { } levelScene)
         {
             engine.Scenes.LoadScene(BootScene.Name);
@@ -38,6 +40,9 @@ public static class GameLauncher
             throw new ArgumentException("no level scene is named '" + levelScene + "'");
         engine.Scenes.LoadScene(levelScene);
     }
+
+    /// <summary>Whether the game of the calling thread's engine is still on its way to its first level.</summary>
+    public static bool IsStarting() => EngineObject.FindObjectOfType<LevelController>()?.CurrentLevel == null;
 
     public static Verbosity VerbosityOf(LogLevel level) => level switch
     {

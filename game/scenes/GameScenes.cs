@@ -14,11 +14,14 @@ public static class GameScenes
     /// Registers the boot scene and every level file that reads cleanly, in file name order. A file that
     /// does not is logged with its file and field and left out of the build, so the level list skips it.
     /// </summary>
+    /// <param name="engine">The engine whose build list it is.</param>
+    /// <param name="early">The level files already being read, when the host started that; else they are read here.</param>
     /// <returns>The levels registered.</returns>
-    public static IReadOnlyList<LevelSceneDescription> Register(Engine engine)
+    public static IReadOnlyList<LevelSceneDescription> Register(Engine engine, LevelFileReading? early = null)
     {
         BootScene.Register(engine.Scenes);
-        var levels = ReadLevels(PlatformStorage.Of(engine).Resources, e => A.Error(e.Message, LogSender));
+        Action<ContentFormatException> report = e => A.Error(e.Message, LogSender);
+        var levels = early?.Take(report) ?? ReadLevels(PlatformStorage.Of(engine).Resources, report);
         foreach (var level in levels) engine.Scenes.Register(level.SceneName, _ => LevelSceneBuilder.Build(level));
         return levels;
     }
@@ -29,25 +32,34 @@ public static class GameScenes
     /// </summary>
     public static IReadOnlyList<LevelSceneDescription> ReadLevels(PackagedResources resources, Action<ContentFormatException> onError)
     {
-        var levels = new List<LevelSceneDescription>();
         foreach (var folder in resources.ListFolders(LevelsFolder, "*.json"))
             onError(new ContentFormatException(folder, "", "is a folder, not a level file"));
-        foreach (var file in resources.List(LevelsFolder, "*.json"))
+        // The files are read side by side, a start's largest single cost; they are kept and reported in file order.
+        var files = resources.List(LevelsFolder, "*.json");
+        var outcomes = new (LevelSceneDescription? Level, ContentFormatException? Error)[files.Count];
+        Parallel.For(0, files.Count, i => outcomes[i] = ReadLevel(resources, files[i]));
+        var levels = new List<LevelSceneDescription>(files.Count);
+        foreach (var (level, error) in outcomes)
         {
-            var sceneName = Path.GetFileNameWithoutExtension(file);
-            try
-            {
-                levels.Add(LevelSceneReader.Read(sceneName, file, resources.ReadText(file)));
-            }
-            catch (ContentFormatException e)
-            {
-                onError(e);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                onError(new ContentFormatException(file, "", "cannot be read: " + e.Message, e));
-            }
+            if (level != null) levels.Add(level);
+            else onError(error!);
         }
         return levels;
+    }
+
+    private static (LevelSceneDescription?, ContentFormatException?) ReadLevel(PackagedResources resources, string file)
+    {
+        try
+        {
+            return (LevelSceneReader.Read(Path.GetFileNameWithoutExtension(file), file, resources.ReadText(file)), null);
+        }
+        catch (ContentFormatException e)
+        {
+            return (null, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, new ContentFormatException(file, "", "cannot be read: " + e.Message, e));
+        }
     }
 }

@@ -197,4 +197,27 @@ public class LevelFileTests
         Assert.Equal(["L_1a"], levels.Select(l => l.SceneName));
         Assert.Equal(("levels/L_2a.json", "controllers"), (Assert.Single(errors).FileName, errors[0].Field));
     }
+
+    [Fact]
+    public void Level_files_read_side_by_side_or_early_keep_file_order_for_levels_and_problems()
+    {
+        using var folder = new Quillop.Tests.Platform.Storage.TempFolder();
+        Directory.CreateDirectory(folder.File("levels/L_0.json"));
+        var good = File.ReadAllText(Path.Combine(KitFolders.RepositoryContent, "levels", "L_1a.json"));
+        for (int i = 1; i <= 24; i++)
+            File.WriteAllText(folder.File($"levels/L_{i:D2}.json"), i % 5 == 0 ? """{ "controllers": "none" }""" : good);
+        var resources = new PackagedResources(folder.Path);
+        string[] expectedLevels = [.. Enumerable.Range(1, 24).Where(i => i % 5 != 0).Select(i => $"L_{i:D2}")];
+        string[] expectedProblems = ["levels/L_0.json", "levels/L_05.json", "levels/L_10.json", "levels/L_15.json", "levels/L_20.json"];
+
+        var problems = new List<ContentFormatException>();
+        var levels = GameScenes.ReadLevels(resources, problems.Add);
+        Assert.Equal(expectedLevels, levels.Select(l => l.SceneName));
+        Assert.Equal(expectedProblems, problems.Select(p => p.FileName));
+
+        var early = new LevelFileReading(resources);
+        var taken = new List<ContentFormatException>();
+        Assert.Equal(expectedLevels, early.Take(taken.Add).Select(l => l.SceneName));
+        Assert.Equal(expectedProblems, taken.Select(p => p.FileName));
+    }
 }

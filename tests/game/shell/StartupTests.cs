@@ -34,6 +34,22 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_game_is_starting_until_its_first_level_has_initialized()
+    {
+        using var folders = new GameFolders();
+        using var game = new GameHarness(folders, new GameLaunchOptions(Dev: true, LogLevel: Quillop.Platform.Headless.LogLevel.Verbose));
+        var seen = new List<bool>();
+        game.RunUntil(() =>
+        {
+            bool initialized = game.Lines.Any(l => l.Contains("LevelQuillop Initialize", StringComparison.Ordinal));
+            Assert.Equal(!initialized, GameLauncher.IsStarting());
+            seen.Add(initialized);
+            return seen.Count(s => s) == 30;
+        });
+        Assert.True(seen.Count(s => !s) > 10, "the start takes frames of its own");
+    }
+
+    [Fact]
     public void A_first_start_waits_for_the_kit_prepares_the_save_state_and_loads_the_first_level_behind_the_fade()
     {
         using var folders = new GameFolders();
