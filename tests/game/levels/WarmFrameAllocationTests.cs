@@ -125,25 +125,27 @@ public class WarmFrameAllocationTests
     }
 
     /// <summary>
-    /// Every frame of a second play of the level, from its taps to its win: the character's shock as the
-    /// attack begins, the rain, and the frame of the win (the rain's end, the level's stop and the win
-    /// screen's opening with the record's read, the analytics event, the configuration and the delayed
-    /// emoji and summary).
+    /// Every frame of a second play of the level, from its taps to its win, outside Jitter's own steps
+    /// (held apart above): the character's shock as the attack begins, the rain, and the frame of the win
+    /// (the rain's end, the level's stop and the win screen's opening with the record's read, the
+    /// analytics event, the configuration and the delayed emoji and summary).
     /// </summary>
     [Fact]
-    public void Every_frame_of_a_second_play_up_to_the_win_screen_allocates_nothing()
+    public void Every_frame_of_a_second_play_up_to_the_win_screen_allocates_nothing_outside_Jitter()
     {
         var input = new SwitchableInput();
         using var session = PlayedL2a(input);
         input.Script = ScriptedInput.Parse(LevelVerifier.Script(L2a().Layout!.solution, out var lastTap, session.Host.Now), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
         var faces = session.Level.GetComponentsInChildren<OrangeAnimationController>();
         Assert.NotEmpty(faces);
+        var world = PhysicsWorld.Of(session.Host.Engine);
 
         var allocating = new List<string>();
         bool shocked = false;
         while (!session.IsOver && session.Host.Now < lastTap + LevelVerifier.AttackAllowance)
         {
-            long bytes = BytesOf(() => session.Host.Step());
+            long inSteps = world.StepBytes;
+            long bytes = BytesOf(() => session.Host.Step()) - (world.StepBytes - inSteps);
             if (bytes != 0) allocating.Add($"{bytes} B at {session.Host.Now:F2} s");
             shocked |= faces.Any(face => face.IsShockMode);
         }
