@@ -14,8 +14,10 @@ namespace Quillop.Platform.Physics;
 /// world's bodies), given as a level reserves its bodies and to each new body, so that the steps of play
 /// find the room they need. The world's table of contacts is
 /// split in shards by the shapes' ids, which change from play to play: each shard gets the room of the
-/// fullest. Room changes no order: these sets, lists and tables are walked in the order of their
-/// entries, whatever their capacity.
+/// fullest. The most contacts the world and its busiest body have held after a step set, with half
+/// again for a busier play, the arbiters kept in Jitter's pool and the room of the lists a step fills.
+/// Room changes no order: these sets, lists and tables are walked in the order of their entries,
+/// whatever their capacity, and a pooled arbiter serves as well as a new one.
 /// </summary>
 internal sealed class JitterRoom
 {
