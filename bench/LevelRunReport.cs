@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quillop.Game.Scenes;
+using Quillop.Game.Shell;
 using Quillop.Platform.Input;
 using Quillop.Platform.Physics;
 using Quillop.Platform.Storage;
@@ -57,7 +58,10 @@ internal static class LevelRunReport
     {
         var input = new RelayInput();
         var clock = Stopwatch.StartNew();
-        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = input });
+        // The record is stored whole before play, as the game's start stores it.
+        var record = new MemoryPreferenceStore();
+        SaveBoxLoader.Write(record, SaveBoxLoader.Load(record));
+        using var session = LevelSession.Start(level, new LevelSessionOptions { Input = input, Preferences = record });
         Play(session, level, input, clock, cold);
         clock.Restart();
         session.Reload();

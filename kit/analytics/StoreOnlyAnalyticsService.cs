@@ -8,7 +8,7 @@ public sealed class StoreOnlyAnalyticsService : IAnalyticsService
 {
     private readonly Lock _gate = new();
     private readonly List<IAnalyticsEventHandler> _eventHandlers = new();
-    private readonly List<Action<IAnalyticsService>> _events = new();
+    private readonly List<StoredEvent> _events = new();
     private IAnalyticsService? _target;
 
     public string AdjustAdId => "";
@@ -32,8 +32,8 @@ public sealed class StoreOnlyAnalyticsService : IAnalyticsService
         lock (_gate)
         {
             target = _target;
-            // The event keeps its own type and extender for the replay.
-            if (target == null) _events.Add(service => service.TrackEvent(analyticsEvent, extender));
+            // The event keeps its own type and extender for the replay, through a delegate made once per type.
+            if (target == null) _events.Add(new StoredEvent(analyticsEvent, extender, Replay<T>.Track));
         }
         target?.TrackEvent(analyticsEvent, extender);
     }
@@ -42,7 +42,7 @@ public sealed class StoreOnlyAnalyticsService : IAnalyticsService
     internal void HandOver(IAnalyticsService real)
     {
         List<IAnalyticsEventHandler> handlers;
-        List<Action<IAnalyticsService>> events;
+        List<StoredEvent> events;
         lock (_gate)
         {
             _target = real;
@@ -52,6 +52,15 @@ public sealed class StoreOnlyAnalyticsService : IAnalyticsService
             _events.Clear();
         }
         foreach (var handler in handlers) real.RegisterEventHandler(handler);
-        foreach (var replay in events) replay(real);
+        foreach (var stored in events) stored.Replay(real, stored.Event, stored.Extender);
+    }
+
+    private readonly record struct StoredEvent(
+        IAnalyticsEvent Event, IAnalyticsEvent.IExtender? Extender, Action<IAnalyticsService, IAnalyticsEvent, IAnalyticsEvent.IExtender?> Replay);
+
+    private static class Replay<T> where T : IAnalyticsEvent
+    {
+        public static readonly Action<IAnalyticsService, IAnalyticsEvent, IAnalyticsEvent.IExtender?> Track =
+            static (service, analyticsEvent, extender) => service.TrackEvent((T)analyticsEvent, extender);
     }
 }

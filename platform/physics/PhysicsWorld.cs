@@ -106,6 +106,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime, multiThread: false);
         StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _room.Watch();
         _contacts.EndStep();
         WriteBack();
         _sensorTracker.Update(_sensors, _world.DynamicTree, _events.SensorsBegan, _events.SensorsEnded);

@@ -31,6 +31,8 @@ public static class DOTween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return TweenSystem.Of(Engine.Current).Add(new ValueTweener<T>(target, getter, setter, endValue, duration, interpolate));
+        return Add(new ValueTweener<T>(target, getter, setter, endValue, duration, interpolate));
     }
+
+    internal static Tweener Add(Tweener tween) => TweenSystem.Of(Engine.Current).Add(tween);
 }

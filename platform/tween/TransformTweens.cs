@@ -6,27 +6,27 @@ namespace Quillop.Platform.Tween;
 public static class TransformTweens
 {
     public static Tweener DOMove(this Transform t, Vector3 endValue, float duration) =>
-        DOTween.Create(t, () => t.position, v => t.position = v, endValue, duration, Vector3.Lerp);
+        TransformTweener.Move(t, TransformValue.Position, endValue, duration);
 
     public static Tweener DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        DOTween.Create(t, () => t.localPosition, v => t.localPosition = v, endValue, duration, Vector3.Lerp);
+        TransformTweener.Move(t, TransformValue.LocalPosition, endValue, duration);
 
     public static Tweener DOScale(this Transform t, Vector3 endValue, float duration) =>
-        DOTween.Create(t, () => t.localScale, v => t.localScale = v, endValue, duration, Vector3.Lerp);
+        TransformTweener.Move(t, TransformValue.LocalScale, endValue, duration);
 
     public static Tweener DOScale(this Transform t, float endValue, float duration) => t.DOScale(new Vector3(endValue), duration);
 
     /// <summary>Turns to the world rotation given as Euler angles in degrees, the short way round.</summary>
     public static Tweener DORotate(this Transform t, Vector3 endEuler, float duration) =>
-        DOTween.Create(t, () => t.rotation, q => t.rotation = q, Rotation.Euler(endEuler), duration, Turn);
+        TransformTweener.Turn(t, TransformValue.Rotation, Rotation.Euler(endEuler), duration);
 
     public static Tweener DOLocalRotate(this Transform t, Vector3 endEuler, float duration) =>
-        DOTween.Create(t, () => t.localRotation, q => t.localRotation = q, Rotation.Euler(endEuler), duration, Turn);
+        TransformTweener.Turn(t, TransformValue.LocalRotation, Rotation.Euler(endEuler), duration);
 
     /// <summary>Ends every tween whose target is <paramref name="target"/>.</summary>
     public static int DOKill(this EngineObject target, bool complete = false) => DOTween.Kill(target, complete);
 
-    private static Quaternion Turn(Quaternion from, Quaternion to, float t)
+    internal static Quaternion Turn(Quaternion from, Quaternion to, float t)
     {
         // The short way round: flip the end when it lies in the other hemisphere.
         if (Quaternion.Dot(from, to) < 0) to = -to;

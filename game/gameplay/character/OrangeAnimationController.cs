@@ -25,6 +25,8 @@ public sealed class OrangeAnimationController : Behaviour
     public Vector2 PauseLook = new(1.5f, 3f);
 
     private static readonly string[] PupilsAnimList = [LookLeft, LookRight, LookDown];
+    // The two shock states, named ahead so that the attack's frame builds no name.
+    private static readonly string[] ShockAnimList = [LookUpShock + "1", LookUpShock + "2"];
 
     private Random? _random;
     private string _curPupilsAnim = "";
@@ -94,7 +96,7 @@ public sealed class OrangeAnimationController : Behaviour
     public void PlayShock()
     {
         if (!CanPlay) return;
-        PlayPupils(LookUpShock + (Looks.Next(2) + 1));
+        PlayPupils(ShockAnimList[Looks.Next(ShockAnimList.Length)]);
         PauseBlink = new Vector2(0.3f, 0.6f);
         PlayBlink();
         _isShockMode = true;

@@ -207,7 +207,7 @@ public sealed class EnemyController : LocationController
     private void OnEnemyHitLazer(Enemy enemy)
     {
         enemy.Deactivate();
-        var save = SaveBoxLoader.Load(_save);
+        var save = SaveBoxLoader.Reload(_save);
         save.coins += 1;
         SaveBoxLoader.Write(save);
         _inGame?.UpdateCashBarTo(save.coins);

@@ -16,6 +16,8 @@ public sealed class Nail : Behaviour
 
     private HingeJoint? _joint;
     private Collider? _colliderTrigger;
+    // Kept, so that pinning a body in play makes no new list of its renderers.
+    private readonly List<MeshRenderer> _renderers = new();
 
     public bool IsActive { get; private set; }
 
@@ -50,8 +52,9 @@ public sealed class Nail : Behaviour
         if (_colliderTrigger != null) _colliderTrigger.enabled = false;
         IsActive = false;
         HoleContent?.SetParent(body.transform, worldPositionStays: true);
-        foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            renderer.sharedMaterial.renderQueue = PinnedRenderQueue;
+        body.gameObject.GetComponentsInChildren(includeInactive: true, _renderers);
+        foreach (var renderer in _renderers) renderer.sharedMaterial.renderQueue = PinnedRenderQueue;
+        _renderers.Clear();
     }
 
     private static string Describe(Component? component) =>

@@ -30,6 +30,8 @@ public sealed class Arrow : Behaviour
     private LocationCameraController? _cameraController;
     private Animator? _animator;
     private bool _subscribed;
+    // The wake listener stays subscribed until the arrow goes: leaving a shared event on the frame makes a new delegate.
+    private bool _listening;
     // Made with the arrow, so that the wake that sets it off makes nothing new.
     private readonly Action<SleepWakeupEntity> _onSomeObjectWakeup;
     private readonly Action _flash;
@@ -59,6 +61,7 @@ public sealed class Arrow : Behaviour
         }
         IsActive = true;
         Subscribe(true);
+        _listening = true;
     }
 
     protected override void OnDestroy()
@@ -71,7 +74,7 @@ public sealed class Arrow : Behaviour
     {
         if (!IsActive || other.attachedRigidbody?.GetComponent<Orange>() == null) return;
         StopAllCoroutines();
-        Subscribe(false);
+        _listening = false;
         _cameraController?.MoveToPosition(NextCameraPosition, MoveCamDuration);
         ArrowImage?.gameObject.SetActive(false);
         IsActive = false;
@@ -89,7 +92,7 @@ public sealed class Arrow : Behaviour
 
     private void OnSomeObjectWakeup(SleepWakeupEntity obj)
     {
-        if (LockAttack) return;
+        if (!_listening || LockAttack) return;
         foreach (var entity in SleepWakeupEntities)
             if (entity.IsSleep) return;
         Delay.Second(this, AttackDelay, _flash);

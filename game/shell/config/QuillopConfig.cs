@@ -1,4 +1,5 @@
 using System.ComponentModel.DataAnnotations;
+using Quillop.Platform;
 using SolvaneKit;
 
 namespace Quillop.Game.Shell;
@@ -90,6 +91,14 @@ public class QuillopConfig : SolvaneConfig, IValidatedConfig
         Levels = LevelList.Validate(Levels, refuse);
     }
 
-    /// <summary>The record of the kit's data service; a record of defaults while the kit is not up.</summary>
-    public static QuillopConfig Current => Solvane.Initialized ? Solvane.Data.GetCustomConfig<QuillopConfig>() : new QuillopConfig();
+    /// <summary>
+    /// The record of the kit's data service; while the kit is not up, one record of defaults per engine,
+    /// made on first use, so that a read on the frame makes nothing new.
+    /// </summary>
+    public static QuillopConfig Current => Solvane.Initialized ? Solvane.Data.GetCustomConfig<QuillopConfig>() : Engine.Current.GetOrAddSystem(NewDefaults).Config;
+
+    private static Defaults NewDefaults() => new(new QuillopConfig());
+
+    /// <summary>The engine's record of defaults, kept among its systems under a type of its own.</summary>
+    private sealed record Defaults(QuillopConfig Config);
 }

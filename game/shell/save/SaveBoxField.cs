@@ -10,9 +10,14 @@ namespace Quillop.Game.Shell;
 /// </summary>
 internal abstract class SaveBoxField
 {
+    private Action<SaveBox, SaveBox> _copy = null!;
+
     protected SaveBoxField(string key) => Key = key;
 
     public string Key { get; }
+
+    /// <summary>Sets the field of <paramref name="to"/> to that of <paramref name="from"/>.</summary>
+    public void Copy(SaveBox from, SaveBox to) => _copy(from, to);
 
     // Never stored, so getting this very object back means the key holds no text.
     private static readonly string Absent = new('\0', 1);
@@ -31,6 +36,13 @@ internal abstract class SaveBoxField
 
     public static SaveBoxField For(FieldInfo field)
     {
+        var stored = Typed(field);
+        stored._copy = Copier(field);
+        return stored;
+    }
+
+    private static SaveBoxField Typed(FieldInfo field)
+    {
         var type = field.FieldType;
         if (type == typeof(int)) return new IntField(field.Name, Getter<int>(field), Setter<int>(field));
         if (type == typeof(bool)) return new BoolField(field.Name, Getter<bool>(field), Setter<bool>(field));
@@ -45,6 +57,13 @@ internal abstract class SaveBoxField
     {
         var record = Expression.Parameter(typeof(SaveBox));
         return Expression.Lambda<Func<SaveBox, T>>(Expression.Convert(Expression.Field(record, field), typeof(T)), record).Compile();
+    }
+
+    private static Action<SaveBox, SaveBox> Copier(FieldInfo field)
+    {
+        var from = Expression.Parameter(typeof(SaveBox));
+        var to = Expression.Parameter(typeof(SaveBox));
+        return Expression.Lambda<Action<SaveBox, SaveBox>>(Expression.Assign(Expression.Field(to, field), Expression.Field(from, field)), from, to).Compile();
     }
 
     private static Action<SaveBox, T> Setter<T>(FieldInfo field)

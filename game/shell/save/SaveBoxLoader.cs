@@ -20,6 +20,9 @@ public static class SaveBoxLoader
         .Select(SaveBoxField.For)
         .ToArray();
 
+    // Read only, by Reload.
+    private static readonly SaveBox Defaults = new();
+
     /// <summary>The keys that <see cref="Write"/> stores, in field order.</summary>
     public static IReadOnlyList<string> Keys { get; } = StoredFields.Select(f => f.Key).ToArray();
 
@@ -32,6 +35,21 @@ public static class SaveBoxLoader
         record ??= new SaveBox();
         foreach (var field in StoredFields) field.Load(store, record);
         return record;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="record"/> what <see cref="Load(SaveBox?)"/> without one would return (every
+    /// stored field back to its default, then every stored key that exists), so that a caller that keeps a
+    /// record reads the store on the frame without making a new one.
+    /// </summary>
+    public static SaveBox Reload(SaveBox record) => Reload(PlatformStorage.Of(Engine.Current).Prefs, record);
+
+    public static SaveBox Reload(IPreferenceStore store, SaveBox record)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(record);
+        foreach (var field in StoredFields) field.Copy(Defaults, record);
+        return Load(store, record);
     }
 
     /// <summary>Stores every field whose stored entry differs from it, then has the store commit them without waiting for the disk.</summary>

@@ -4,6 +4,7 @@ using Quillop.Game.Gameplay;
 using Quillop.Game.Promo;
 using Quillop.Game.UI;
 using Quillop.Platform;
+using Quillop.Platform.Net;
 using Quillop.Platform.UI;
 using SolvaneKit;
 using SolvaneKit.Analytics;
@@ -53,6 +54,22 @@ public sealed class DebriefingController : ScreenController
     private HamsterProgressPopupController? _hamsterProgress;
     private HamsterCodePopupController? _hamsterCode;
     private HamsterLimitPopupController? _hamsterLimit;
+    // The win's frame makes nothing new: the delayed calls and the promo answer's handler are made once,
+    // the record is read into one kept for that, and the analytics event of the level about to be won is
+    // made ahead, when the summary moves the player on.
+    private readonly Action _showEmoji;
+    private readonly Action _showSummary;
+    private readonly Action<WebRequestOperation, HamsterApiRegisterEventResponseBody?> _onEventRegistered;
+    private readonly SaveBox _save = new();
+    private LevelCompleteEvent? _levelComplete;
+    private int _wonIndex;
+
+    public DebriefingController()
+    {
+        _showEmoji = ShowEmoji;
+        _showSummary = ShowSummary;
+        _onEventRegistered = OnEventRegistered;
+    }
 
     public override void Initialize()
     {
@@ -86,17 +103,12 @@ public sealed class DebriefingController : ScreenController
         level?.Get<GameplayQuillop>()?.Deactivate();
         level?.Get<TutorialController>()?.Deactivate();
 
-        int index = SaveBoxLoader.Load().displayLevelIndex;
+        int index = SaveBoxLoader.Reload(_save).displayLevelIndex;
+        _wonIndex = index;
         _sounds?.Play("LevelUp");
-        Solvane.Analytics.TrackEvent(new LevelCompleteEvent(index + 1));
-        Delay.Second(this, EmojiDelay, () =>
-        {
-            if (index % LaughEvery == 0) _sounds?.Play("HaHa");
-            if (EmojiEffect == null) return;
-            EmojiEffect.gameObject.SetActive(true);
-            EmojiEffect.ShowRandomEmoji();
-        });
-        Delay.Second(this, SummaryDelay, ShowSummary);
+        Solvane.Analytics.TrackEvent(LevelCompleteFor(index + 1));
+        Delay.Second(this, EmojiDelay, _showEmoji);
+        Delay.Second(this, SummaryDelay, _showSummary);
 
         var config = QuillopConfig.Current;
         _needShowCross = IsCrossPromoDue(index + 1, config.ShowCrossPromo, config.CrossInterval);
@@ -107,6 +119,21 @@ public sealed class DebriefingController : ScreenController
         SetHamsterEvent();
     }
 
+    /// <summary>The event of the level numbered <paramref name="level"/>: the one made ahead when it is that level's.</summary>
+    private LevelCompleteEvent LevelCompleteFor(int level)
+    {
+        if (_levelComplete?.Level != level) _levelComplete = new LevelCompleteEvent(level);
+        return _levelComplete;
+    }
+
+    private void ShowEmoji()
+    {
+        if (_wonIndex % LaughEvery == 0) _sounds?.Play("HaHa");
+        if (EmojiEffect == null) return;
+        EmojiEffect.gameObject.SetActive(true);
+        EmojiEffect.ShowRandomEmoji();
+    }
+
     /// <summary>Reports the won level to the promo service; a fresh answer puts the progress popup in success mode.</summary>
     public void SetHamsterEvent()
     {
@@ -114,21 +141,23 @@ public sealed class DebriefingController : ScreenController
         _hasLimitPromoCodes = false;
         _hamsterProgress?.SetFailMode();
         if (_hamsterClient is not { Initialized: true, Api: { } api }) return;
-        api.OnRegisterEventOver((request, body) =>
+        api.OnRegisterEventOver(_onEventRegistered).RegisterEvent();
+    }
+
+    private void OnEventRegistered(WebRequestOperation? request, HamsterApiRegisterEventResponseBody? body)
+    {
+        // The player already looks at a popup: a late answer must not change it under them.
+        if (_hamsterProgress is { Active: true } || _hamsterCode is { Active: true } || request == null || body == null) return;
+        if (!HamsterClientController.IsSuccessResponse(request))
         {
-            // The player already looks at a popup: a late answer must not change it under them.
-            if (_hamsterProgress is { Active: true } || _hamsterCode is { Active: true } || request == null || body == null) return;
-            if (!HamsterClientController.IsSuccessResponse(request))
-            {
-                A.Log("DebriefingController SetHamsterEvent RegisterEvent failed " + request.Response?.StatusCode);
-                return;
-            }
-            A.Log("DebriefingController SetHamsterEvent RegisterEvent success promoCodesCount=" + body.promoCodesCount + "   promoCodesTotal=" + body.promoCodesTotal
-                + "   hasCode=" + body.hasCode + "   eventsCount=" + body.eventsCount + "   eventsTotal=" + body.eventsTotal);
-            _hasLimitPromoCodes = body.promoCodesCount >= body.promoCodesTotal;
-            if (body.hasCode) ShowPromoBadges(true);
-            _hamsterProgress?.SetSuccessMode(body.eventsCount, body.eventsTotal, _hasLimitPromoCodes, body.hasCode);
-        }).RegisterEvent();
+            A.Log("DebriefingController SetHamsterEvent RegisterEvent failed " + request.Response?.StatusCode);
+            return;
+        }
+        A.Log("DebriefingController SetHamsterEvent RegisterEvent success promoCodesCount=" + body.promoCodesCount + "   promoCodesTotal=" + body.promoCodesTotal
+            + "   hasCode=" + body.hasCode + "   eventsCount=" + body.eventsCount + "   eventsTotal=" + body.eventsTotal);
+        _hasLimitPromoCodes = body.promoCodesCount >= body.promoCodesTotal;
+        if (body.hasCode) ShowPromoBadges(true);
+        _hamsterProgress?.SetSuccessMode(body.eventsCount, body.eventsTotal, _hasLimitPromoCodes, body.hasCode);
     }
 
     /// <summary>The promo button: the limit popup once every code is given, else the progress popup.</summary>
@@ -209,6 +238,7 @@ public sealed class DebriefingController : ScreenController
         save.locationIndex = 0;
         _winLevelNumber = save.displayLevelIndex;
         SaveBoxLoader.Write(save);
+        LevelCompleteFor(_winLevelNumber + 1);
         A.Log("DebriefingController reward=" + reward + " coins=" + save.coins + " displayLevelIndex=" + save.displayLevelIndex);
 
         _inGame?.UpdateCashBarTo(save.coins);

@@ -124,6 +124,37 @@ public class WarmFrameAllocationTests
         Assert.True(attack == 0, $"{attack} B to start the attack");
     }
 
+    /// <summary>
+    /// Every frame of a second play of the level, from its taps to its win, outside Jitter's own steps
+    /// (held apart above): the character's shock as the attack begins, the rain, and the frame of the win
+    /// (the rain's end, the level's stop and the win screen's opening with the record's read, the
+    /// analytics event, the configuration and the delayed emoji and summary).
+    /// </summary>
+    [Fact]
+    public void Every_frame_of_a_second_play_up_to_the_win_screen_allocates_nothing_outside_Jitter()
+    {
+        var input = new SwitchableInput();
+        using var session = PlayedL2a(input);
+        input.Script = ScriptedInput.Parse(LevelVerifier.Script(L2a().Layout!.solution, out var lastTap, session.Host.Now), GameScriptVerbs.AddTo(ScriptVerbTable.CreateStandard()));
+        var faces = session.Level.GetComponentsInChildren<OrangeAnimationController>();
+        Assert.NotEmpty(faces);
+        var world = PhysicsWorld.Of(session.Host.Engine);
+
+        var allocating = new List<string>();
+        bool shocked = false;
+        while (!session.IsOver && session.Host.Now < lastTap + LevelVerifier.AttackAllowance)
+        {
+            long inSteps = world.StepBytes;
+            long bytes = BytesOf(() => session.Host.Step()) - (world.StepBytes - inSteps);
+            if (bytes != 0) allocating.Add($"{bytes} B at {session.Host.Now:F2} s");
+            shocked |= faces.Any(face => face.IsShockMode);
+        }
+
+        Assert.True(session.IsWon, session.Outcome);
+        Assert.True(shocked);
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
     /// <summary>A tap wakes a piece: the script's aim and release, the tap, the wake and the start of its recording.</summary>
     [Fact]
     public void A_tap_that_wakes_a_piece_allocates_nothing_in_its_frames_once_warm()

@@ -104,6 +104,27 @@ public class SaveBoxTests
     }
 
     [Fact]
+    public void Reloading_a_kept_record_gives_what_a_fresh_load_gives_without_allocating()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("coins", 9);
+        store.SetString("shopTab", "Ink");
+        var kept = new SaveBox { hearts = 4, coins = 1, lastPromoCode = "OLD", enableSounds = false, shopTab = ShopId.Ink };
+        SaveBoxLoader.Reload(store, kept);
+
+        Assert.Equal(Fields(SaveBoxLoader.Load(store)), Fields(kept));
+        Assert.Equal((9, 0, "", true), (kept.coins, kept.hearts, kept.lastPromoCode, kept.enableSounds));
+
+        // Keys deleted since the last read come back as their defaults, not as the kept values.
+        store.DeleteAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SaveBoxLoader.Reload(store, kept);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Fields(new SaveBox()), Fields(kept));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Two_records_loaded_at_different_times_are_independent()
     {
         var store = new MemoryPreferenceStore();
