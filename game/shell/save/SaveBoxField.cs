@@ -10,14 +10,12 @@ namespace Quillop.Game.Shell;
 /// </summary>
 internal abstract class SaveBoxField
 {
-    private Action<SaveBox, SaveBox> _copy = null!;
-
     protected SaveBoxField(string key) => Key = key;
 
     public string Key { get; }
 
     /// <summary>Sets the field of <paramref name="to"/> to that of <paramref name="from"/>.</summary>
-    public void Copy(SaveBox from, SaveBox to) => _copy(from, to);
+    public abstract void Copy(SaveBox from, SaveBox to);
 
     // Never stored, so getting this very object back means the key holds no text.
     private static readonly string Absent = new('\0', 1);
@@ -36,13 +34,6 @@ internal abstract class SaveBoxField
 
     public static SaveBoxField For(FieldInfo field)
     {
-        var stored = Typed(field);
-        stored._copy = Copier(field);
-        return stored;
-    }
-
-    private static SaveBoxField Typed(FieldInfo field)
-    {
         var type = field.FieldType;
         if (type == typeof(int)) return new IntField(field.Name, Getter<int>(field), Setter<int>(field));
         if (type == typeof(bool)) return new BoolField(field.Name, Getter<bool>(field), Setter<bool>(field));
@@ -59,13 +50,6 @@ internal abstract class SaveBoxField
         return Expression.Lambda<Func<SaveBox, T>>(Expression.Convert(Expression.Field(record, field), typeof(T)), record).Compile();
     }
 
-    private static Action<SaveBox, SaveBox> Copier(FieldInfo field)
-    {
-        var from = Expression.Parameter(typeof(SaveBox));
-        var to = Expression.Parameter(typeof(SaveBox));
-        return Expression.Lambda<Action<SaveBox, SaveBox>>(Expression.Assign(Expression.Field(to, field), Expression.Field(from, field)), from, to).Compile();
-    }
-
     private static Action<SaveBox, T> Setter<T>(FieldInfo field)
     {
         var record = Expression.Parameter(typeof(SaveBox));
@@ -76,6 +60,8 @@ internal abstract class SaveBoxField
 
     private sealed class IntField(string key, Func<SaveBox, int> get, Action<SaveBox, int> set) : SaveBoxField(key)
     {
+        public override void Copy(SaveBox from, SaveBox to) => set(to, get(from));
+
         public override void Load(IPreferenceStore store, SaveBox record) => set(record, store.GetInt(Key, get(record)));
 
         public override void Write(IPreferenceStore store, SaveBox record)
@@ -88,6 +74,8 @@ internal abstract class SaveBoxField
 
     private sealed class BoolField(string key, Func<SaveBox, bool> get, Action<SaveBox, bool> set) : SaveBoxField(key)
     {
+        public override void Copy(SaveBox from, SaveBox to) => set(to, get(from));
+
         public override void Load(IPreferenceStore store, SaveBox record) => set(record, store.GetInt(Key, get(record) ? 1 : 0) > 0);
 
         public override void Write(IPreferenceStore store, SaveBox record)
@@ -99,6 +87,8 @@ internal abstract class SaveBoxField
 
     private sealed class FloatField(string key, Func<SaveBox, float> get, Action<SaveBox, float> set) : SaveBoxField(key)
     {
+        public override void Copy(SaveBox from, SaveBox to) => set(to, get(from));
+
         public override void Load(IPreferenceStore store, SaveBox record) => set(record, store.GetFloat(Key, get(record)));
 
         public override void Write(IPreferenceStore store, SaveBox record)
@@ -111,6 +101,8 @@ internal abstract class SaveBoxField
 
     private sealed class TextField(string key, Func<SaveBox, string?> get, Action<SaveBox, string> set) : SaveBoxField(key)
     {
+        public override void Copy(SaveBox from, SaveBox to) => set(to, get(from)!);
+
         public override void Load(IPreferenceStore store, SaveBox record) => set(record, store.GetString(Key, get(record) ?? ""));
 
         public override void Write(IPreferenceStore store, SaveBox record)
@@ -135,6 +127,8 @@ internal abstract class SaveBoxField
             _get = get;
             _set = set;
         }
+
+        public override void Copy(SaveBox from, SaveBox to) => _set(to, _get(from));
 
         public override void Load(IPreferenceStore store, SaveBox record)
         {
