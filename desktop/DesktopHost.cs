@@ -105,7 +105,7 @@ public static class DesktopHost
             uiPlan.Build(events, screen.width, screen.height);
             SceneWalk.Cameras(engine, cameras);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop)));
+            ScreenClear.Frame(RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop)));
             foreach (var camera in cameras)
             {
                 plan.Build(engine, camera, screen.width, screen.height, events.layoutStamp);
