@@ -141,10 +141,10 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     {
         Span<NinePatchCell> cells = stackalloc NinePatchCell[9];
         int count = NinePatch.Cells(art.Patch, texture.Width, texture.Height, rect.width, rect.height, cells);
-        float centre = 0;
+        int centre = -1;
         for (int i = 0; i < count; i++)
-            if (cells[i].Centre) centre = cells[i].Dest.Width * cells[i].Dest.Height * pixelScale * pixelScale;
-        bool opaque = art.DrawsCentreOpaque(tint, centre);
+            if (cells[i].Centre) centre = i;
+        bool opaque = centre >= 0 && art.DrawsCentreOpaque(tint, cells[centre].Dest.Width * cells[centre].Dest.Height * pixelScale * pixelScale);
         BeginTriangles(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < count; i++)
@@ -154,10 +154,10 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            BeginTriangles(texture);
+            // Drawn apart anyway, the centre takes the texture of its own scale.
+            BeginTriangles(art.For(cells[centre], pixelScale));
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            for (int i = 0; i < count; i++)
-                if (cells[i].Centre) Quad(rect, cells[i]);
+            Quad(rect, cells[centre]);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
