@@ -72,7 +72,7 @@ public static class DesktopHost
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));
         using var dimming = new DimShader();
         using var world = new WorldRenderer(textures, dimming);
-        var ui = new UIRenderer(textures, fonts, dimming);
+        using var ui = new UIRenderer(textures, fonts, dimming);
         var events = EventSystem.Of(engine);
         events.FontMetrics = fonts.Metrics;
         using var audio = RaylibAudioOutput.TryOpen();
