@@ -40,6 +40,7 @@ internal sealed class TextCache : IDisposable
     private readonly Dictionary<Text, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _gone = new();
     private long _frame;
+    private int _rendersLeft;
 
     private sealed class Entry
     {
@@ -51,18 +52,29 @@ internal sealed class TextCache : IDisposable
         public long Frame;
     }
 
-    /// <summary>What to do with a text that looks like <paramref name="look"/> now, like <paramref name="seen"/> a frame ago, and whose picture shows <paramref name="cached"/>.</summary>
-    public static TextDraw Decide(TextLook? seen, TextLook? cached, TextLook look) =>
-        cached == look ? TextDraw.Reuse : seen == look ? TextDraw.Render : TextDraw.Direct;
+    /// <summary>New pictures a frame: many texts coming to rest at once are given theirs over a few frames, not in one long one.</summary>
+    public const int RendersPerFrame = 4;
 
-    public void BeginFrame() => _frame++;
+    /// <summary>
+    /// What to do with a text that looks like <paramref name="look"/> now, like <paramref name="seen"/> a frame
+    /// ago, and whose picture shows <paramref name="cached"/>, when <paramref name="canRender"/> a new picture.
+    /// </summary>
+    public static TextDraw Decide(TextLook? seen, TextLook? cached, TextLook look, bool canRender) =>
+        cached == look ? TextDraw.Reuse : seen == look && canRender ? TextDraw.Render : TextDraw.Direct;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _rendersLeft = RendersPerFrame;
+    }
 
     /// <summary>What to do with <paramref name="text"/> this frame; it is kept while it is planned every frame.</summary>
     public TextDraw Plan(Text text, in TextLook look)
     {
         if (!_entries.TryGetValue(text, out var entry)) _entries[text] = entry = new Entry();
         entry.Frame = _frame;
-        var decision = Decide(entry.Seen, entry.Cached, look);
+        var decision = Decide(entry.Seen, entry.Cached, look, _rendersLeft > 0);
+        if (decision == TextDraw.Render) _rendersLeft--;
         entry.Seen = look;
         return decision;
     }

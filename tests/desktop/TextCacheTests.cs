@@ -13,16 +13,17 @@ public class TextCacheTests
     [Fact]
     public void A_text_gets_a_picture_once_it_has_looked_the_same_for_two_frames()
     {
-        (string Because, TextLook? Seen, TextLook? Cached, TextLook Look, TextDraw Expected)[] cases =
+        (string Because, TextLook? Seen, TextLook? Cached, TextLook Look, bool CanRender, TextDraw Expected)[] cases =
         [
-            ("first seen", null, null, Look(), TextDraw.Direct),
-            ("still for a frame", Look(), null, Look(), TextDraw.Render),
-            ("as its picture", Look(), Look(), Look(), TextDraw.Reuse),
-            ("sliding in", Look(x: 260), null, Look(x: 270), TextDraw.Direct),
-            ("fading after its picture", Look(alpha: 0.5f), Look(), Look(alpha: 0.6f), TextDraw.Direct),
-            ("new words, held", Look("Level 2"), Look("Level 1"), Look("Level 2"), TextDraw.Render),
-            ("back to its picture", Look(x: 271), Look(), Look(), TextDraw.Reuse),
+            ("first seen", null, null, Look(), true, TextDraw.Direct),
+            ("still for a frame", Look(), null, Look(), true, TextDraw.Render),
+            ("still, but the frame has made its pictures", Look(), null, Look(), false, TextDraw.Direct),
+            ("as its picture", Look(), Look(), Look(), false, TextDraw.Reuse),
+            ("sliding in", Look(x: 260), null, Look(x: 270), true, TextDraw.Direct),
+            ("fading after its picture", Look(alpha: 0.5f), Look(), Look(alpha: 0.6f), true, TextDraw.Direct),
+            ("new words, held", Look("Level 2"), Look("Level 1"), Look("Level 2"), true, TextDraw.Render),
+            ("back to its picture", Look(x: 271), Look(), Look(), true, TextDraw.Reuse),
         ];
-        foreach (var c in cases) Assert.True(c.Expected == TextCache.Decide(c.Seen, c.Cached, c.Look), c.Because);
+        foreach (var c in cases) Assert.True(c.Expected == TextCache.Decide(c.Seen, c.Cached, c.Look, c.CanRender), c.Because);
     }
 }
