@@ -15,9 +15,7 @@ internal static unsafe class ScreenClear
 
     private static readonly delegate* unmanaged<uint, void> Native = (delegate* unmanaged<uint, void>)FindClear();
 
-    /// <summary>True when GL's own clear was found; otherwise raylib's clear stands in.</summary>
-    public static bool IsNative => Native != null;
-
+    /// <summary>Clears to <paramref name="colour"/>; raylib's own clear stands in where GL's was not found.</summary>
     public static void Frame(Color colour)
     {
         if (Native == null)
