@@ -73,7 +73,7 @@ public static class DesktopHost
         using var fonts = new FontLibrary(Path.Combine(options.ContentFolder, "fonts"));
         using var dimming = new DimShader();
         using var world = new WorldRenderer(textures, dimming);
-        var ui = new UIRenderer(textures, fonts, dimming);
+        using var ui = new UIRenderer(textures, fonts, dimming);
         var events = EventSystem.Of(engine);
         events.FontMetrics = fonts.Metrics;
         using var audio = RaylibAudioOutput.TryOpen();
@@ -108,7 +108,7 @@ public static class DesktopHost
             uiPlan.Build(events, screen.width, screen.height);
             SceneWalk.Cameras(engine, cameras);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop)));
+            ScreenClear.Frame(RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop)));
             foreach (var camera in cameras)
             {
                 plan.Build(engine, camera, screen.width, screen.height, events.layoutStamp);

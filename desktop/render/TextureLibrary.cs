@@ -26,7 +26,18 @@ internal readonly record struct ArtTexture(Texture2D Texture, Texture2D Mipmappe
     public Texture2D For(float texelsPerPixel) => texelsPerPixel > PlainMinification ? Mipmapped : Texture;
 
     /// <summary>The texture to draw with, for the picture drawn <paramref name="pixels"/> screen pixels wide and high.</summary>
-    public Texture2D For(Vector2 pixels) => For(MathF.Max(Texture.Width / MathF.Abs(pixels.X), Texture.Height / MathF.Abs(pixels.Y)));
+    public Texture2D For(Vector2 pixels) => For(new Vector2(Texture.Width, Texture.Height), pixels);
+
+    /// <summary>The texture to draw <paramref name="texels"/> of the picture with, laid over <paramref name="pixels"/> screen pixels.</summary>
+    public Texture2D For(Vector2 texels, Vector2 pixels) => For(MathF.Max(texels.X / MathF.Abs(pixels.X), texels.Y / MathF.Abs(pixels.Y)));
+
+    /// <summary>
+    /// The texture for one piece of a sliced picture drawn at <paramref name="pixelScale"/> screen pixels a
+    /// unit: a stretched centre is magnified where its corners are shrunk, and a magnified mipmapped fetch
+    /// gives the plain picture's pixel for more work.
+    /// </summary>
+    public Texture2D For(in NinePatchCell cell, float pixelScale) =>
+        For(new Vector2(cell.Uv.Width * Texture.Width, cell.Uv.Height * Texture.Height), new Vector2(cell.Dest.Width, cell.Dest.Height) * pixelScale);
 
     /// <summary>A centre smaller than this many screen pixels saves less than its own two draw calls cost.</summary>
     public const float OpaqueCentrePixels = 64 * 64;

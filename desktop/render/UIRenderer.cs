@@ -10,7 +10,7 @@ using Rect = Quillop.Platform.UI.Rect;
 namespace Quillop.Desktop.Render;
 
 /// <summary>Draws the UI plan over the views: pictures (plain, sliced, filled), texts with outline and shadow, effects.</summary>
-internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts, DimShader dimming)
+internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fonts, DimShader dimming) : IDisposable
 {
     private const int RadialSteps = 120;
     // Four diagonal copies make the outline: at the width's reach on both axes, as eight copies around
@@ -20,7 +20,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     private int[] _codepoints = new int[256];
     private readonly List<Rect?> _holes = new();
     private readonly Vector2[] _outside = new Vector2[Occlusion.MaxTriangles * 3];
-
+    private readonly TextCache _texts = new();
 
     public void Draw(UIPlan plan, int screenHeight)
     {
@@ -29,6 +29,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         Rect clip = default;
         var items = plan.Items;
         FindHoles(items);
+        _texts.BeginFrame();
         for (int n = 0; n < items.Count; n++)
         {
             var item = items[n];
@@ -45,6 +46,7 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
                 Particles((ParticleSystem)item.Element, item.Alpha, item.Dim, screenHeight);
                 continue;
             }
+            if (item.Kind == UIItemKind.Text && DrawThroughPicture((Text)item.Element, item)) continue;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(item.Draw));
             switch (item.Kind)
@@ -67,7 +69,10 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         dimming.Use(Dim.None);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        _texts.EndFrame();
     }
+
+    public void Dispose() => _texts.Dispose();
 
     private void Plain(in UIItem item) =>
         Raylib.DrawTexturePro(textures.White.Texture, textures.White.Source, ToRectangle(item.Rect), Vector2.Zero, 0, RaylibColors.From(item.Color, item.Alpha));
@@ -141,10 +146,10 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     {
         Span<NinePatchCell> cells = stackalloc NinePatchCell[9];
         int count = NinePatch.Cells(art.Patch, texture.Width, texture.Height, rect.width, rect.height, cells);
-        float centre = 0;
+        int centre = -1;
         for (int i = 0; i < count; i++)
-            if (cells[i].Centre) centre = cells[i].Dest.Width * cells[i].Dest.Height * pixelScale * pixelScale;
-        bool opaque = art.DrawsCentreOpaque(tint, centre);
+            if (cells[i].Centre) centre = i;
+        bool opaque = centre >= 0 && art.DrawsCentreOpaque(tint, cells[centre].Dest.Width * cells[centre].Dest.Height * pixelScale * pixelScale);
         BeginTriangles(texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < count; i++)
@@ -154,10 +159,10 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            BeginTriangles(texture);
+            // Drawn apart anyway, the centre takes the texture of its own scale.
+            BeginTriangles(art.For(cells[centre], pixelScale));
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            for (int i = 0; i < count; i++)
-                if (cells[i].Centre) Quad(rect, cells[i]);
+            Quad(rect, cells[centre]);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
@@ -296,6 +301,48 @@ internal sealed unsafe class UIRenderer(TextureLibrary textures, FontLibrary fon
     {
         Rlgl.TexCoord2f((p.X - rect.x) / rect.width, (p.Y - rect.y) / rect.height);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>A text that keeps its look, unclipped and under no cover, copied from its picture; false when it is drawn letter by letter.</summary>
+    private bool DrawThroughPicture(Text text, in UIItem item)
+    {
+        if (item.Clipped || !item.Dim.IsNone) return false;
+        var look = new TextLook(text.text, item.Text!.fontSize, text.alignment, item.Rect, item.Draw, TextLook.Pack(RaylibColors.From(item.Color, item.Alpha)),
+            TextLook.Pack(RaylibColors.From(text.outlineColor, item.Alpha * item.Color.a)), TextLook.Pack(RaylibColors.From(text.shadowColor, item.Alpha * item.Color.a)),
+            text.outlineWidth, text.shadowOffset, item.PixelScale);
+        switch (_texts.Plan(text, look))
+        {
+            case TextDraw.Reuse:
+                return _texts.DrawPicture(text);
+            case TextDraw.Render when _texts.BeginPicture(text, look, LetterBounds(text, item)):
+                DrawText(text, item);
+                _texts.EndPicture(text, look);
+                return _texts.DrawPicture(text);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Where the letters of a text, with their outline and shadow, may fall in its drawing space.</summary>
+    private Rect LetterBounds(Text text, in UIItem item)
+    {
+        var layout = item.Text!;
+        float size = layout.fontSize;
+        var local = new Rect(item.Rect.x, -(item.Rect.y + item.Rect.height), item.Rect.width, item.Rect.height);
+        float drop = (fonts.Metrics.LineHeight(size) - size) * 0.5f;
+        // Letters reach a little past their advances and their line; the outline and the shadow reach further.
+        float pad = size * 0.25f + text.outlineWidth + MathF.Max(MathF.Abs(text.shadowOffset.X), MathF.Abs(text.shadowOffset.Y)) + 2;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int line = 0; line < layout.lines.Count; line++)
+        {
+            var origin = layout.LineOrigin(line, text.alignment, local);
+            var at = new Vector2(origin.X, -origin.Y + drop);
+            min = Vector2.Min(min, at);
+            max = Vector2.Max(max, at + new Vector2(layout.lines[line].width, fonts.Metrics.LineHeight(size)));
+        }
+        if (min.X > max.X) return default;
+        return new Rect(min - new Vector2(pad), max - min + new Vector2(2 * pad));
     }
 
     private void DrawText(Text text, in UIItem item)

@@ -23,4 +23,18 @@ public class ArtTextureTests
     {
         Assert.Equal(texture, Art.For(new Vector2(width, height)).Id);
     }
+
+    [Theory]
+    [InlineData(0.5f, 1u, 2u)]    // a panel at half scale: its stretched centre is magnified, its corners halved
+    [InlineData(1f, 1u, 1u)]      // at its own scale all plain
+    [InlineData(0.1f, 2u, 2u)]    // far smaller: the centre shrunk too
+    public void A_sliced_picture_draws_each_piece_with_the_texture_of_its_own_scale(float pixelScale, uint centre, uint corner)
+    {
+        var patch = new NPatchInfo { Source = new Rectangle(0, 0, 128, 64), Left = 48, Top = 24, Right = 48, Bottom = 24 };
+        var cells = new NinePatchCell[9];
+        int n = NinePatch.Cells(patch, 128, 64, 400, 100, cells);
+        Assert.Equal(9, n);
+        Assert.Equal(centre, Art.For(cells.Single(c => c.Centre), pixelScale).Id);
+        Assert.Equal(corner, Art.For(cells[0], pixelScale).Id);
+    }
 }
