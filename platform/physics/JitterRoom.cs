@@ -13,8 +13,8 @@ namespace Quillop.Platform.Physics;
 /// every body's and island's room as large as any one of them has needed (an island's at least the
 /// world's bodies), given as a level reserves its bodies and to each new body, so that the steps of play
 /// find the room they need. The world's table of contacts is
-/// split in shards by the shapes' ids, which change from play to play: each shard gets the room of the
-/// fullest. The most contacts the world and its busiest body have held after a step set, with half
+/// split in shards by the shapes' ids, which change from play to play: each shard gets room for the
+/// contacts of the busiest step, with the headroom below. The most contacts the world and its busiest body have held after a step set, with half
 /// again for a busier play, the arbiters kept in Jitter's pool and the room of the lists a step fills.
 /// Room changes no order: these sets, lists and tables are walked in the order of their entries,
 /// whatever their capacity, and a pooled arbiter serves as well as a new one.
@@ -98,8 +98,10 @@ internal sealed class JitterRoom
         foreach (var island in IslandPoolOf(_world)) BodiesOf(island).EnsureCapacity(_islandBodies);
         GiveSearchRoom(_islandBodies);
 
-        int fullest = _shards.Max(shard => shard.EnsureCapacity(0));
-        foreach (var shard in _shards) shard.EnsureCapacity(fullest);
+        // Which shard a contact falls in follows the shapes' ids, which differ from play to play: any one
+        // shard may come to hold the contacts of the busiest step.
+        int shardRoom = Math.Max(_shards.Max(shard => shard.EnsureCapacity(0)), ContactRoom(_mostArbiters));
+        foreach (var shard in _shards) shard.EnsureCapacity(shardRoom);
         // The pool can come to hold every island.
         IslandPoolOf(_world).EnsureCapacity(_world.Islands.Count + IslandPoolOf(_world).Count);
         GiveStepRoom();
