@@ -9,6 +9,8 @@ using Quillop.Tests.Kit;
 
 namespace Quillop.Tests.Game.Levels;
 
+// Plays of a second or more: run beside other tests, their collections would blur the count.
+[Collection(WholeProcessCollection.Name)]
 public class WarmFrameAllocationTests
 {
     /// <summary>
