@@ -5,6 +5,7 @@ using Quillop.Tests.Platform.Storage;
 
 namespace Quillop.Tests.Game.Shell;
 
+[Collection(WholeProcessCollection.Name)]
 public class SaveBoxTests
 {
     private static SqlitePreferenceStore OpenStore(TempFolder folder) =>

@@ -4,6 +4,7 @@ using Quillop.Platform.Headless;
 
 namespace Quillop.Tests.Game.UI;
 
+[Collection(WholeProcessCollection.Name)]
 public class DelayTests
 {
     private sealed class Owner : Behaviour;

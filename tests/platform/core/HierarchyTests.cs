@@ -3,6 +3,7 @@ using Quillop.Platform;
 
 namespace Quillop.Tests.Platform.Core;
 
+[Collection(WholeProcessCollection.Name)]
 public class HierarchyTests
 {
     private sealed class Marker : Behaviour

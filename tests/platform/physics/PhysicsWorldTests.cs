@@ -6,6 +6,7 @@ namespace Quillop.Tests.Platform.Physics;
 
 using Physics = Quillop.Platform.Physics.Physics;
 
+[Collection(WholeProcessCollection.Name)]
 public class PhysicsWorldTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Quillop.Tests.Platform.Core;
 
 namespace Quillop.Tests.Platform.Render;
 
+[Collection(WholeProcessCollection.Name)]
 public class AnimatorTests
 {
     /// <summary>Counts the events its animator sends it.</summary>
