@@ -89,7 +89,9 @@ public static class DesktopHost
         start(engine);
         var pacing = new FramePacing(options.Starting is { } starting ? () => starting(engine) : null);
         if (pacing.Starting) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        if (options.AdDisplay?.Invoke(engine) is { } display) ads = new AdOverlay(display, fonts);
+        // The input, installed before the start, reaches the overlay through ads.
+        using var overlay = options.AdDisplay?.Invoke(engine) is { } display ? new AdOverlay(display, fonts) : null;
+        ads = overlay;
 
         while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
         {
