@@ -80,6 +80,7 @@ public static class DesktopHost
         AudioSystem.Of(engine).Output = audio;
 
         var plan = new ScenePlan();
+        var clear = new ScreenClear();
         var uiPlan = new UIPlan { FoldCovers = world.CanDim };
         var cameras = new List<Camera>();
         var capture = CameraCapture.Of(engine);
@@ -89,7 +90,9 @@ public static class DesktopHost
         start(engine);
         var pacing = new FramePacing(options.Starting is { } starting ? () => starting(engine) : null);
         if (pacing.Starting) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        if (options.AdDisplay?.Invoke(engine) is { } display) ads = new AdOverlay(display, fonts);
+        // The input, installed before the start, reaches the overlay through ads.
+        using var overlay = options.AdDisplay?.Invoke(engine) is { } display ? new AdOverlay(display, fonts) : null;
+        ads = overlay;
 
         while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
         {
@@ -108,7 +111,8 @@ public static class DesktopHost
             uiPlan.Build(events, screen.width, screen.height);
             SceneWalk.Cameras(engine, cameras);
             Raylib.BeginDrawing();
-            ScreenClear.Frame(RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop)));
+            var backdrop = RaylibColors.From(uiPlan.WorldDim.Apply(cameras.Count > 0 ? cameras[0].backgroundColor : Backdrop));
+            clear.Frame(backdrop, screen.width, screen.height);
             foreach (var camera in cameras)
             {
                 plan.Build(engine, camera, screen.width, screen.height, events.layoutStamp);
@@ -130,6 +134,7 @@ public static class DesktopHost
             frames.Drawn();
             Raylib.EndDrawing();
             while (capture.TryTake(out var request)) Capture(request, plan, world, engine, events.layoutStamp);
+            clear.Ahead(backdrop, screen.width, screen.height);
             double wait = pacing.WaitAfter(frames.Swapped(), out bool startEnded);
             if (startEnded) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             if (wait > 0) Raylib.WaitTime(wait / 1000.0);

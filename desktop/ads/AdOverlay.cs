@@ -9,9 +9,10 @@ namespace Quillop.Desktop.Ads;
 /// <summary>
 /// Draws the local ad network's ads and the consent form over the game, in the game's colours and
 /// font, each plainly marked as an ad, and takes the clicks on their buttons. Sizes are given for a
-/// 1080 × 1920 screen and scaled to the window.
+/// 1080 × 1920 screen and scaled to the window. The banner, the same from frame to frame, is drawn once
+/// into a picture and copied from then on.
 /// </summary>
-internal sealed class AdOverlay(IAdDisplay display, FontLibrary fonts)
+internal sealed class AdOverlay(IAdDisplay display, FontLibrary fonts) : IDisposable
 {
     /// <summary>The banner strip's height on a 1920-pixel-high screen: a 50-point phone banner.</summary>
     public const float BannerHeight = 150f;
@@ -32,6 +33,8 @@ internal sealed class AdOverlay(IAdDisplay display, FontLibrary fonts)
     private Rectangle _close;
     private Rectangle _accept;
     private Rectangle _decline;
+    private Texture2D _banner;
+    private (string Network, int Width, int Height, int Top)? _bannerLook;
 
     /// <summary>An ad or the form covers the game: the pointer is theirs.</summary>
     public bool CoversGame => display.FullScreen != null || display.ConsentFormOpen;
@@ -42,7 +45,7 @@ internal sealed class AdOverlay(IAdDisplay display, FontLibrary fonts)
         _width = width;
         _scale = height / 1920f;
         _close = _accept = _decline = default;
-        if (display.BannerNetwork is { } banner && display.FullScreen == null) DrawBanner(banner, width, height);
+        if (display.BannerNetwork is { } banner && display.FullScreen == null) Banner(banner, width, height);
         if (display.MrecNetwork is { } mrec && display.FullScreen == null) DrawMrec(mrec, width, height);
         if (display.FullScreen is { } ad) DrawFullScreen(ad, width, height, time);
         else if (display.ConsentFormOpen) DrawConsent(width, height);
@@ -53,7 +56,35 @@ internal sealed class AdOverlay(IAdDisplay display, FontLibrary fonts)
         else if (Raylib.CheckCollisionPointRec(point, _decline)) display.AnswerConsent(false);
     }
 
+    public void Dispose() => ForgetBanner();
+
     private float S(float value) => value * _scale;
+
+    private void Banner(string network, int width, int height)
+    {
+        int top = (int)MathF.Floor(height - S(BannerHeight));
+        var look = (network, width, height, top);
+        if (_bannerLook != look)
+        {
+            ForgetBanner();
+            // Tried once for each look: without a picture the banner is drawn as it is.
+            _bannerLook = look;
+            if (ScreenPicture.Begin(0, top, width, height - top, out var target))
+            {
+                DrawBanner(network, width, height);
+                _banner = ScreenPicture.End(target);
+            }
+        }
+        if (_banner.Id != 0) ScreenPicture.Draw(_banner, 0, top);
+        else DrawBanner(network, width, height);
+    }
+
+    private void ForgetBanner()
+    {
+        if (_banner.Id != 0) Raylib.UnloadTexture(_banner);
+        _banner = default;
+        _bannerLook = null;
+    }
 
     private void DrawBanner(string network, int width, int height)
     {

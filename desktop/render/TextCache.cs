@@ -35,8 +35,6 @@ internal sealed class TextCache : IDisposable
     /// <summary>A picture larger than this on a side is not worth its memory.</summary>
     public const int MaxSide = 2048;
 
-    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-
     private readonly Dictionary<Text, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _gone = new();
     private long _frame;
@@ -97,40 +95,23 @@ internal sealed class TextCache : IDisposable
         int x = (int)MathF.Floor(min.X), y = (int)MathF.Floor(min.Y);
         int width = (int)MathF.Ceiling(max.X) - x, height = (int)MathF.Ceiling(max.Y) - y;
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return false;
-        entry.Target = Raylib.LoadRenderTexture(width, height);
-        if (entry.Target.Id == 0) return false;
+        if (!ScreenPicture.Begin(x, y, width, height, out entry.Target)) return false;
         entry.X = x;
         entry.Y = y;
-        Raylib.BeginTextureMode(entry.Target);
-        Raylib.ClearBackground(Color.Blank);
-        // Colour blended as on the screen, coverage added up: the picture holds the letters premultiplied,
-        // so that copying it over the screen gives what drawing them there would.
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.PushMatrix();
-        // Whole pixels off the screen's own placement: every letter lands on the same pixels it would there.
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(look.Draw * Matrix4x4.CreateTranslation(-x, -y, 0)));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(look.Draw));
         return true;
     }
 
-    /// <summary>
-    /// Ends the letters and keeps what they drew as a plain texture: software GL draws everything queued
-    /// for the screen before it samples a texture that is still a render target.
-    /// </summary>
+    /// <summary>Ends the letters and keeps what they drew as the text's picture.</summary>
     public void EndPicture(Text text, in TextLook look)
     {
         var entry = _entries[text];
         Rlgl.PopMatrix();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(entry.Target.Texture);
-        Raylib.UnloadRenderTexture(entry.Target);
+        var picture = ScreenPicture.End(entry.Target);
         entry.Target = default;
-        // Render textures come out bottom row first.
-        Raylib.ImageFlipVertical(ref image);
         Unload(entry);
-        entry.Picture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        entry.Picture = picture;
         if (entry.Picture.Id != 0) entry.Cached = look;
     }
 
@@ -139,10 +120,7 @@ internal sealed class TextCache : IDisposable
     {
         var entry = _entries[text];
         if (entry.Cached == null) return false;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // One texel a pixel at whole pixels copies it as it is.
-        Raylib.DrawTexture(entry.Picture, entry.X, entry.Y, Color.White);
-        Raylib.EndBlendMode();
+        ScreenPicture.Draw(entry.Picture, entry.X, entry.Y);
         return true;
     }
 

@@ -13,34 +13,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Starts the program's demo in a real window under a virtual X display and checks its screenshot.</summary>
+/// <summary>Starts the program in a real window under a virtual X display and checks its screenshots.</summary>
 public class WindowSmokeTests
 {
     [WindowFact]
     public void The_demo_opens_a_window_and_saves_a_screenshot_of_its_size_with_a_picture_on_it_darkened_by_its_popup_backdrop()
     {
-        var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("CI needs xvfb-run to test the window");
         var folder = Directory.CreateTempSubdirectory("quillop-window-");
         try
         {
-            var shot = Path.Combine(folder.FullName, "demo.png");
-            var program = Path.Combine(AppContext.BaseDirectory, "quillop.dll");
-            var start = new ProcessStartInfo(xvfb)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = folder.FullName,
-            };
-            foreach (var arg in VirtualDisplay.XvfbArguments().Concat(["dotnet", program, "--demo", "--window", "540x960",
-                         "--screenshot", shot, "--screenshot-at", "2", "--data-dir", Path.Combine(folder.FullName, "data")]))
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var error = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the demo did not finish");
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {output.Result} {error.Result}");
-            Assert.Contains("Screenshot saved", output.Result);
-
+            var shot = Screenshot(folder.FullName, "--demo", "--screenshot-at", "2");
             var image = Raylib.LoadImage(shot);
             try
             {
@@ -77,6 +59,69 @@ public class WindowSmokeTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [WindowFact]
+    public void The_ad_banner_is_copied_from_its_picture_to_the_bottom_of_the_screen_in_its_own_colours()
+    {
+        var folder = Directory.CreateTempSubdirectory("quillop-window-");
+        try
+        {
+            var shot = Screenshot(folder.FullName, "--dev", "--level-scene", "L_1a", "--screenshot-at", "3");
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                // 75 pixels of a 960-pixel screen: its purple edge on top, white, the yellow badge, the green button.
+                foreach (var (x, y, r, g, b, what) in new[]
+                         {
+                             (270, 885, 151, 117, 250, "the top edge"), (380, 900, 255, 255, 255, "the strip"), (300, 955, 255, 255, 255, "the strip's foot"),
+                             (16, 912, 255, 198, 46, "the badge"), (470, 940, 81, 207, 102, "the button"),
+                         })
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.True(Math.Abs(c.R - r) <= 2 && Math.Abs(c.G - g) <= 2 && Math.Abs(c.B - b) <= 2, $"{what} at ({x}, {y}) is ({c.R}, {c.G}, {c.B})");
+                }
+                int ink = 0;
+                for (int y = 893; y < 925; y++)
+                    for (int x = 65; x < 330; x++)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        if (c.R < 90 && c.G < 70 && c.B < 100) ink++;
+                    }
+                Assert.True(ink > 300, $"the ad's title has {ink} dark pixels");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Runs the program in a 540 × 960 window under a virtual display of its own until it saves its screenshot.</summary>
+    private static string Screenshot(string folder, params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("CI needs xvfb-run to test the window");
+        var shot = Path.Combine(folder, "shot.png");
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        foreach (var arg in VirtualDisplay.XvfbArguments().Concat(["dotnet", Path.Combine(AppContext.BaseDirectory, "quillop.dll"), "--window", "540x960",
+                     "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), ..args]))
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not finish");
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {output.Result} {error.Result}");
+        Assert.Contains("Screenshot saved", output.Result);
+        return shot;
     }
 
     internal static string? FindOnPath(string name) =>
